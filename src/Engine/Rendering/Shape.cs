@@ -1,0 +1,50 @@
+using System.Numerics;
+using Parkline.Engine.Scene;
+
+namespace Parkline.Engine.Rendering;
+
+/// <summary>The primitive solids the renderer draws.</summary>
+public enum PrimitiveKind
+{
+    Box,
+    Sphere,
+    Cylinder,
+    Capsule,
+    Plane,
+    Cone,
+}
+
+/// <summary>Draws a primitive solid at its object's placement: <see cref="Size"/> is the solid's extent in local units.</summary>
+public sealed class Shape : Component
+{
+    /// <summary>Which solid.</summary>
+    public PrimitiveKind Kind { get; set; } = PrimitiveKind.Box;
+
+    /// <summary>Extent in local units (box: width, height, depth; cylinder and capsule: diameter, height, diameter; plane: width, -, depth).</summary>
+    public Vector3 Size { get; set; } = Vector3.One;
+
+    /// <summary>Offset of the solid's centre from the object's origin, in local units.</summary>
+    public Vector3 Offset { get; set; }
+
+    /// <summary>Surface look.</summary>
+    public Material Material { get; set; } = new();
+
+    /// <summary>False hides the solid without disabling the component's object.</summary>
+    public bool Visible { get; set; } = true;
+
+    /// <summary>True when the renderer should draw the solid's shadow blob under it.</summary>
+    public bool CastsShadow { get; set; }
+}
+
+/// <summary>Draws a mesh at its object's placement.</summary>
+public sealed class MeshShape : Component
+{
+    /// <summary>The mesh to draw.</summary>
+    public Mesh? Mesh { get; set; }
+
+    /// <summary>Surface look; the mesh's vertex colours multiply its colour.</summary>
+    public Material Material { get; set; } = new();
+
+    /// <summary>False hides the mesh.</summary>
+    public bool Visible { get; set; } = true;
+}

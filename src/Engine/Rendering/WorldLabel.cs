@@ -1,0 +1,20 @@
+using System.Numerics;
+using Parkline.Engine.Scene;
+
+namespace Parkline.Engine.Rendering;
+
+/// <summary>Text shown in the 3D scene at its object's position (signs, floating hints), always facing the camera.</summary>
+public sealed class WorldLabel : Component
+{
+    /// <summary>The text.</summary>
+    public string Text { get; set; } = "";
+
+    /// <summary>Height of the text in world units.</summary>
+    public float Height { get; set; } = 0.6f;
+
+    /// <summary>Text colour.</summary>
+    public Colour Colour { get; set; } = Colour.White;
+
+    /// <summary>Offset from the object's position in world units.</summary>
+    public Vector3 Offset { get; set; }
+}

@@ -1,0 +1,117 @@
+namespace Parkline.Engine.Scenes;
+
+/// <summary>
+/// Loads scenes by number (asynchronously: the new scene replaces the current one when the load is done, at the end
+/// of a frame) and adds environment scenes by name to the current one.
+/// </summary>
+public sealed class SceneDirector
+{
+    private readonly GameLoop _loop;
+    private SceneLoad? _running;
+
+    internal SceneDirector(GameLoop loop, SceneRegistry registry)
+    {
+        _loop = loop;
+        Registry = registry;
+    }
+
+    /// <summary>The registered scenes.</summary>
+    public SceneRegistry Registry { get; }
+
+    /// <summary>Real seconds a load takes at the least, so a loading bar can be seen (0 for tests that want it quick).</summary>
+    public float MinimumLoadSeconds { get; set; } = 0.6f;
+
+    /// <summary>The number of the current main scene (-1 before any).</summary>
+    public int CurrentNumber { get; private set; } = -1;
+
+    /// <summary>The name of the current main scene ("" before any).</summary>
+    public string CurrentName { get; private set; } = "";
+
+    /// <summary>The names of the environment scenes added to the current one.</summary>
+    public IReadOnlyList<string> AddedScenes => _added;
+
+    private readonly List<string> _added = new();
+
+    /// <summary>The load under way, or null.</summary>
+    public SceneLoad? Running => _running;
+
+    /// <summary>Raised after a scene has replaced the previous one (argument: the new scene).</summary>
+    public event Action<SceneEntry>? SceneChanged;
+
+    /// <summary>Starts loading scene <paramref name="number"/>; null (with a log line) when no such scene exists.</summary>
+    public SceneLoad? LoadAsync(int number)
+    {
+        var scene = Registry.ByNumber(number);
+        if (scene == null)
+        {
+            _loop.Log.Write($"Scene {number} is not registered; load ignored.");
+            return null;
+        }
+        // A newer request wins over one still running.
+        _running = new SceneLoad(scene);
+        return _running;
+    }
+
+    /// <summary>Replaces the current scene at once (used to open the first scene).</summary>
+    public void LoadNow(SceneEntry scene) => Swap(scene);
+
+    /// <summary>Builds the environment scene <paramref name="name"/> into the current one; false (with a log line) when unknown.</summary>
+    public bool AddScene(string name)
+    {
+        var scene = Registry.ByName(name);
+        if (scene == null)
+        {
+            _loop.Log.Write($"Scene {name} is not registered; add ignored.");
+            return false;
+        }
+        Build(scene);
+        _added.Add(name);
+        return true;
+    }
+
+    internal void EndOfFrame()
+    {
+        var load = _running;
+        if (load == null) return;
+        load.Elapsed += _loop.Clock.UnscaledDeltaTime;
+        float ready = MinimumLoadSeconds <= 0f ? 1f : Math.Clamp(load.Elapsed / MinimumLoadSeconds, 0f, 1f);
+        load.Progress = 0.9f * ready;
+        if (ready < 1f) return;
+        _running = null;
+        Swap(load.Scene);
+        load.Progress = 1f;
+        load.IsDone = true;
+    }
+
+    private void Swap(SceneEntry scene)
+    {
+        _loop.World.DestroyAllExceptSurvivors();
+        _added.Clear();
+        CurrentNumber = scene.Number;
+        CurrentName = scene.Name;
+        _loop.ResetForNewScene();
+        Build(scene);
+        SceneChanged?.Invoke(scene);
+    }
+
+    private void Build(SceneEntry scene)
+    {
+        var world = _loop.World;
+        int previous = world.BuildingScene;
+        world.BuildingScene = scene.Number;
+        world.BeginBuild();
+        try
+        {
+            scene.Build(new SceneBuildContext(_loop, scene));
+        }
+        catch (Exception e) when (!_loop.RethrowComponentErrors)
+        {
+            _loop.Log.Write($"Scene {scene.Name} failed to build: {e.GetType().Name}: {e.Message}");
+        }
+        finally
+        {
+            world.EndBuild();
+            world.BuildingScene = previous;
+        }
+    }
+}
