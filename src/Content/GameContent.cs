@@ -32,8 +32,9 @@ public static class GameContent
     };
 
     /// <summary>Prepares a new loop: layers, shared assets and clips the scenes expect.</summary>
-    public static void Prepare(GameLoop loop)
+    public static void Prepare(GameLoop loop, LaunchSettings settings)
     {
+        loop.App.NetworkReachable = !settings.Offline;
         loop.Layers.Define(8, "Player");
         loop.Layers.Define(9, "Traffic");
         loop.Layers.Define(10, "Ground");
