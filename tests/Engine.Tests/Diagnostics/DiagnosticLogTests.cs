@@ -1,0 +1,94 @@
+using Parkline.Engine.Diagnostics;
+
+namespace Parkline.Engine.Tests.Diagnostics;
+
+public sealed class DiagnosticLogTests
+{
+    private sealed class ThrowingSink : ILogSink
+    {
+        public void Write(string line) => throw new InvalidOperationException("broken sink");
+    }
+
+    private sealed class EchoingSink(DiagnosticLog log) : ILogSink
+    {
+        public int Calls { get; private set; }
+
+        public void Write(string line)
+        {
+            Calls++;
+            log.Write("echo: " + line);
+        }
+    }
+
+    [Fact]
+    public void Write_PassesTheLineUnchangedToEveryAttachedSink()
+    {
+        var log = DiagnosticLog.Silent();
+        var first = new LogCapture();
+        var second = new LogCapture();
+        log.AddSink(first);
+        log.AddSink(second);
+        log.AddSink(first);
+
+        log.Write("  insidePlayerPrf ");
+        log.RemoveSink(second);
+        log.Write("after removal");
+
+        Assert.Equal(["  insidePlayerPrf ", "after removal"], first.Lines);
+        Assert.Equal(["  insidePlayerPrf "], second.Lines);
+    }
+
+    [Fact]
+    public void Write_SurvivesSinksThatThrowOrLogBack()
+    {
+        var log = DiagnosticLog.Silent();
+        var capture = new LogCapture();
+        var echo = new EchoingSink(log);
+        log.AddSink(new ThrowingSink());
+        log.AddSink(echo);
+        log.AddSink(capture);
+
+        log.Write("one");
+        log.Write("two");
+
+        Assert.Equal(["one", "two"], capture.Lines);
+        Assert.Equal(2, echo.Calls);
+    }
+
+    [Fact]
+    public async Task Write_FromManyThreads_LosesNoLine()
+    {
+        var log = DiagnosticLog.Silent();
+        var capture = new LogCapture();
+        log.AddSink(capture);
+
+        await Task.WhenAll(Enumerable.Range(0, 4).Select(t => Task.Run(() =>
+        {
+            for (var i = 0; i < 2000; i++)
+            {
+                log.Write($"thread {t}");
+            }
+        })));
+
+        Assert.Equal(8000, capture.Lines.Count);
+        Assert.Equal(2000, capture.Count("thread 3"));
+    }
+
+    [Fact]
+    public void LogCapture_CountsExactLinesAndClears()
+    {
+        var capture = new LogCapture();
+        capture.Write("Cash");
+        capture.Write("cash");
+        capture.Write("Cash");
+
+        Assert.Equal(2, capture.Count("Cash"));
+        Assert.True(capture.Contains("cash"));
+        Assert.False(capture.Contains("Cas"));
+
+        capture.Clear();
+
+        Assert.Empty(capture.Lines);
+        Assert.False(capture.Contains("Cash"));
+    }
+}
