@@ -303,7 +303,7 @@ public sealed class SceneObject
 
     private void AttachComponent(Component component)
     {
-        if (component.Owner != null) throw new InvalidOperationException($"{component.GetType().Name} already belongs to '{component.Owner.Name}'.");
+        if (component.IsAttached) throw new InvalidOperationException($"{component.GetType().Name} already belongs to '{component.Owner.Name}'.");
         component.Attach(this);
         _components.Add(component);
         World.ComponentAdded(component);
