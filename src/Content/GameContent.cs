@@ -35,6 +35,7 @@ public static class GameContent
     public static void Prepare(GameLoop loop, LaunchSettings settings)
     {
         loop.App.NetworkReachable = !settings.Offline;
+        Packages.Joystick.JoystickInput.Install(loop);
         loop.Layers.Define(8, "Player");
         loop.Layers.Define(9, "Traffic");
         loop.Layers.Define(10, "Ground");

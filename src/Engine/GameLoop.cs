@@ -121,6 +121,9 @@ public sealed class GameLoop
     /// <summary>Sky, sun and fog of the current scene (reset when a scene replaces another).</summary>
     public SceneLighting Lighting { get; } = new();
 
+    /// <summary>Per-loop services added by packages.</summary>
+    public LoopServices Services { get; } = new();
+
     /// <summary>Layer names.</summary>
     public LayerNames Layers { get; } = new();
 
@@ -152,6 +155,7 @@ public sealed class GameLoop
         EmulateTilt();
 
         Ui.Update();
+        Services.RunEarlyFrame();
         World.RunSceneStarts();
 
         int steps = 0;
