@@ -74,8 +74,8 @@ public sealed class InputState
     /// <summary>True in the frame the key went up.</summary>
     public bool WentUp(Key key) => !_keys[(int)key] && _previousKeys[(int)key];
 
-    /// <summary>True in the frame the back key went down.</summary>
-    public bool BackPressed => WentDown(BackKey);
+    /// <summary>True in the frame the back key (Escape, or B on a gamepad) went down.</summary>
+    public bool BackPressed => WentDown(BackKey) || WentDown(GamepadButton.B);
 
     /// <summary>Mouse position in window pixels, origin top left.</summary>
     public Vector2 MousePosition { get; private set; }

@@ -24,12 +24,15 @@ public sealed class Camera : Component
     public static Camera? Active(World world)
     {
         Camera? best = null;
-        foreach (var o in world.AllObjects)
+        var objects = world.AllObjects;
+        for (int i = 0; i < objects.Count; i++)
         {
+            var o = objects[i];
             if (!o.ActiveInScene) continue;
-            foreach (var c in o.Components)
+            var components = o.Components;
+            for (int j = 0; j < components.Count; j++)
             {
-                if (c is Camera cam && cam.IsLive && (best == null || cam.Depth > best.Depth)) best = cam;
+                if (components[j] is Camera cam && cam.IsLive && (best == null || cam.Depth > best.Depth)) best = cam;
             }
         }
         return best;

@@ -76,7 +76,8 @@ public sealed class UiSystem
     {
         _canvases.Clear();
         _drawOrder.Clear();
-        foreach (var root in _loop.World.Roots) CollectCanvases(root);
+        var roots = _loop.World.Roots;
+        for (int i = 0; i < roots.Count; i++) CollectCanvases(roots[i]);
         // Stable insertion sort by sort order; a handful of canvases.
         for (int i = 1; i < _canvases.Count; i++)
         {
@@ -121,8 +122,10 @@ public sealed class UiSystem
             var r = obj.GetComponent<UiRect>();
             if (r != null) rect = r.Layout(rect, scale);
         }
-        foreach (var c in obj.Components)
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.IsLive && c is Panel or Label or UiImage or UiButton or HoldButton) _drawOrder.Add(c);
         }
         for (int i = 0; i < obj.ChildCount; i++)
