@@ -14,6 +14,7 @@ public sealed class InputState
     private readonly bool[] _previousKeys = new bool[InputCodes.KeyCount];
     private readonly bool[] _pressedSinceLatch = new bool[InputCodes.KeyCount];
     private readonly bool[] _rawMouse = new bool[3];
+    private readonly bool[] _mousePressedSinceLatch = new bool[3];
     private readonly bool[] _mouse = new bool[3];
     private readonly bool[] _previousMouse = new bool[3];
     private readonly bool[] _rawPad = new bool[InputCodes.GamepadButtonCount];
@@ -40,7 +41,11 @@ public sealed class InputState
     public void SetMousePosition(Vector2 position) => _rawMousePosition = position;
 
     /// <summary>Sets whether a mouse button is held.</summary>
-    public void SetMouseButton(MouseButton button, bool held) => _rawMouse[(int)button] = held;
+    public void SetMouseButton(MouseButton button, bool held)
+    {
+        _rawMouse[(int)button] = held;
+        if (held) _mousePressedSinceLatch[(int)button] = true;
+    }
 
     /// <summary>Adds mouse wheel movement (positive is away from the user).</summary>
     public void AddMouseWheel(float delta) => _rawWheel += delta;
@@ -132,7 +137,9 @@ public sealed class InputState
         for (int i = 0; i < _mouse.Length; i++)
         {
             _previousMouse[i] = _mouse[i];
-            _mouse[i] = _rawMouse[i];
+            // A click that began and ended between two frames is held for this one frame.
+            _mouse[i] = _rawMouse[i] || (_mousePressedSinceLatch[i] && !_previousMouse[i]);
+            _mousePressedSinceLatch[i] = false;
         }
         for (int i = 0; i < _pad.Length; i++)
         {

@@ -1,0 +1,134 @@
+using System.Numerics;
+using Parkline.Engine.Rendering;
+using Raylib_cs;
+
+namespace Parkline.Desktop.Rendering;
+
+/// <summary>
+/// The one 3D shader: a directional sun, hemisphere ambient, distance fog to the horizon colour, vertex colour ×
+/// material colour × texture, and an unlit path for emissive materials.
+/// </summary>
+public sealed class LitShader : IDisposable
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 uvTransform;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            fragColor = vertexColor;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColour;
+        uniform vec3 ambient;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 viewPos;
+        uniform vec2 fogRange;
+        uniform int emissive;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 colour = base.rgb;
+            if (emissive == 0)
+            {
+                vec3 n = normalize(fragNormal);
+                if (!gl_FrontFacing) n = -n;
+                float sun = max(dot(n, -sunDirection), 0.0);
+                // Sky light from above, a dimmer bounce from the ground below.
+                vec3 sky = mix(ambient, ambient * (0.6 + 0.8 * skyTop), 0.35);
+                vec3 ground = ambient * vec3(0.62, 0.58, 0.52);
+                vec3 hemi = mix(ground, sky, n.y * 0.5 + 0.5);
+                vec3 v = normalize(viewPos - fragPosition);
+                vec3 h = normalize(v - sunDirection);
+                float spec = pow(max(dot(n, h), 0.0), 32.0) * 0.12 * step(0.0, sun);
+                colour = base.rgb * (hemi + sunColour * sun) + sunColour * spec;
+            }
+            float d = length(viewPos - fragPosition);
+            float fog = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            colour = mix(colour, skyHorizon, fog * fog * (3.0 - 2.0 * fog));
+            finalColor = vec4(colour, base.a);
+        }
+        """;
+
+    private readonly int _sunDirection;
+    private readonly int _sunColour;
+    private readonly int _ambient;
+    private readonly int _skyTop;
+    private readonly int _skyHorizon;
+    private readonly int _viewPos;
+    private readonly int _fogRange;
+    private readonly int _emissive;
+    private readonly int _uvTransform;
+
+    /// <summary>Compiles the shader (needs a window).</summary>
+    public LitShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        _sunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
+        _sunColour = Raylib.GetShaderLocation(Shader, "sunColour");
+        _ambient = Raylib.GetShaderLocation(Shader, "ambient");
+        _skyTop = Raylib.GetShaderLocation(Shader, "skyTop");
+        _skyHorizon = Raylib.GetShaderLocation(Shader, "skyHorizon");
+        _viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
+        _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
+        _emissive = Raylib.GetShaderLocation(Shader, "emissive");
+        _uvTransform = Raylib.GetShaderLocation(Shader, "uvTransform");
+        SetSurface(Vector2.One, Vector2.Zero, false);
+    }
+
+    /// <summary>The compiled shader.</summary>
+    public Shader Shader { get; }
+
+    /// <summary>True when the shader compiled and linked.</summary>
+    public bool IsValid => Raylib.IsShaderValid(Shader);
+
+    /// <summary>Sets this frame's sun, sky and fog, in raylib's frame, and the eye position.</summary>
+    public void SetScene(SceneLighting lighting, Vector3 eye)
+    {
+        Raylib.SetShaderValue(Shader, _sunDirection, Vector3.Normalize(Frames.ToRaylib(lighting.SunDirection)), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _sunColour, Rgb(lighting.SunColour), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _ambient, Rgb(lighting.Ambient), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _skyTop, Rgb(lighting.SkyTop), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _skyHorizon, Rgb(lighting.SkyHorizon), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _viewPos, eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _fogRange, new Vector2(lighting.FogStart, lighting.FogEnd), ShaderUniformDataType.Vec2);
+    }
+
+    /// <summary>Sets the texture tiling and offset and whether the next draws are unlit.</summary>
+    public void SetSurface(Vector2 textureScale, Vector2 textureOffset, bool emissive)
+    {
+        Raylib.SetShaderValue(Shader, _uvTransform, new Vector4(textureScale.X, textureScale.Y, textureOffset.X, textureOffset.Y), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Shader, _emissive, emissive ? 1 : 0, ShaderUniformDataType.Int);
+    }
+
+    private static Vector3 Rgb(Colour c) => new(c.R / 255f, c.G / 255f, c.B / 255f);
+
+    /// <inheritdoc/>
+    public void Dispose() => Raylib.UnloadShader(Shader);
+}

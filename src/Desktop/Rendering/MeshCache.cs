@@ -1,0 +1,109 @@
+using Raylib_cs;
+using EngineMesh = Parkline.Engine.Rendering.Mesh;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Parkline.Desktop.Rendering;
+
+/// <summary>
+/// Engine meshes on the GPU, uploaded once per mesh instance: z mirrored into raylib's frame and every triangle's
+/// winding flipped so its front stays the front. Meshes not drawn for a while are unloaded.
+/// </summary>
+public sealed unsafe class MeshCache : IDisposable
+{
+    private const int UnusedFramesBeforeUnload = 600;
+
+    private sealed class Entry
+    {
+        public RlMesh Gpu;
+        public long LastUsed;
+    }
+
+    private readonly Dictionary<EngineMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EngineMesh> _stale = new();
+    private long _frame;
+
+    /// <summary>The uploaded mesh for <paramref name="mesh"/>; false for a mesh with no triangles.</summary>
+    public bool TryGet(EngineMesh mesh, out RlMesh gpu)
+    {
+        if (mesh.TriangleCount == 0)
+        {
+            gpu = default;
+            return false;
+        }
+        if (!_entries.TryGetValue(mesh, out var entry))
+        {
+            entry = new Entry { Gpu = Upload(mesh) };
+            _entries.Add(mesh, entry);
+        }
+        entry.LastUsed = _frame;
+        gpu = entry.Gpu;
+        return true;
+    }
+
+    /// <summary>Ends a frame: every few seconds, unloads meshes nobody drew lately.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % 120 != 0) return;
+        foreach (var pair in _entries)
+        {
+            if (_frame - pair.Value.LastUsed > UnusedFramesBeforeUnload) _stale.Add(pair.Key);
+        }
+        for (int i = 0; i < _stale.Count; i++)
+        {
+            Raylib.UnloadMesh(_entries[_stale[i]].Gpu);
+            _entries.Remove(_stale[i]);
+        }
+        _stale.Clear();
+    }
+
+    private static RlMesh Upload(EngineMesh source)
+    {
+        int n = source.Positions.Length;
+        var mesh = new RlMesh { VertexCount = n, TriangleCount = source.TriangleCount };
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocColors();
+        mesh.AllocIndices();
+        var positions = mesh.VerticesAs<float>();
+        var normals = mesh.NormalsAs<float>();
+        var uvs = mesh.TexCoordsAs<float>();
+        var colours = mesh.ColorsAs<byte>();
+        for (int i = 0; i < n; i++)
+        {
+            var p = source.Positions[i];
+            var q = source.Normals[i];
+            positions[i * 3] = p.X;
+            positions[i * 3 + 1] = p.Y;
+            positions[i * 3 + 2] = -p.Z;
+            normals[i * 3] = q.X;
+            normals[i * 3 + 1] = q.Y;
+            normals[i * 3 + 2] = -q.Z;
+            uvs[i * 2] = source.Uvs[i].X;
+            uvs[i * 2 + 1] = source.Uvs[i].Y;
+            var c = source.Colours[i];
+            colours[i * 4] = c.R;
+            colours[i * 4 + 1] = c.G;
+            colours[i * 4 + 2] = c.B;
+            colours[i * 4 + 3] = c.A;
+        }
+        var indices = mesh.IndicesAs<ushort>();
+        var from = source.Indices;
+        for (int t = 0; t < from.Length; t += 3)
+        {
+            indices[t] = from[t];
+            indices[t + 1] = from[t + 2];
+            indices[t + 2] = from[t + 1];
+        }
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    /// <inheritdoc/>
+    public void Dispose()
+    {
+        foreach (var entry in _entries.Values) Raylib.UnloadMesh(entry.Gpu);
+        _entries.Clear();
+    }
+}

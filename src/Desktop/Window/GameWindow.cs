@@ -1,0 +1,125 @@
+using System.Globalization;
+using Parkline.Desktop.Audio;
+using Parkline.Desktop.Launch;
+using Parkline.Desktop.Rendering;
+using Parkline.Engine;
+using Raylib_cs;
+
+namespace Parkline.Desktop.Window;
+
+/// <summary>
+/// The window and its frame loop: feed input, step the game, draw the scene and the UI, play the audio.
+/// F11 toggles full screen, F12 saves a screenshot; Escape belongs to the game (it is the back key).
+/// </summary>
+public static class GameWindow
+{
+    // A --frames run steps a fixed 60 Hz clock, so its screenshot does not depend on how fast the machine is.
+    private const float FixedFrameSeconds = 1f / 60f;
+
+    /// <summary>Opens the window and runs until the game quits, the window closes or the frame count is reached; returns the exit code.</summary>
+    public static int Run(GameLoop loop, LaunchOptions options, string dataFolder)
+    {
+        var log = loop.Log;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(options.Width, options.Height, "Parkline");
+        if (!Raylib.IsWindowReady())
+        {
+            log.Write("Parkline could not open its window (no OpenGL 3.3 context on this display).");
+            return Program.CannotStart;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(LaunchOptions.MinimumWidth, LaunchOptions.MinimumHeight);
+        if (options.FullScreen) ToggleFullScreen(loop);
+        try
+        {
+            RunFrames(loop, options, dataFolder);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+        return 0;
+    }
+
+    // Everything on the GPU lives inside this call, so it is released before the window closes.
+    private static void RunFrames(GameLoop loop, LaunchOptions options, string dataFolder)
+    {
+        var log = loop.Log;
+        using var fonts = new Fonts(log);
+        using var textures = new TextureCache();
+        using var scene = new SceneRenderer(textures, fonts);
+        if (!scene.IsValid) log.Write("The 3D shader did not compile; the scene is drawn unlit");
+        var ui = new UiRenderer(textures, fonts);
+        var input = new InputFeed();
+        using var audio = DesktopAudio.Start(loop);
+
+        int frame = 0;
+        bool saveNext = false;
+        string? savePath = null;
+        while (!Raylib.WindowShouldClose() && !loop.App.QuitRequested)
+        {
+            int width = Raylib.GetScreenWidth();
+            int height = Raylib.GetScreenHeight();
+            if (width != loop.App.ScreenWidth || height != loop.App.ScreenHeight) loop.App.SetScreenSize(width, height);
+
+            input.Feed(loop.Input);
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen(loop);
+            if (Raylib.IsKeyPressed(KeyboardKey.F12))
+            {
+                saveNext = true;
+                savePath = Path.Combine(dataFolder, "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + ".png");
+            }
+
+            loop.Step(options.Frames != null ? FixedFrameSeconds : Raylib.GetFrameTime());
+            audio.Pump();
+            frame++;
+            bool last = options.Frames is int frames && frame >= frames;
+            if (last && options.Screenshot != null)
+            {
+                saveNext = true;
+                savePath = Path.GetFullPath(options.Screenshot);
+            }
+
+            Raylib.BeginDrawing();
+            scene.Draw(loop, width, height);
+            ui.Draw(loop);
+            if (saveNext && savePath != null)
+            {
+                SaveScreen(savePath, log);
+                saveNext = false;
+            }
+            Raylib.EndDrawing();
+            textures.EndFrame();
+            if (last) break;
+        }
+    }
+
+    private static void ToggleFullScreen(GameLoop loop)
+    {
+        // Borderless full screen keeps the desktop's resolution, so switching is quick and safe.
+        Raylib.ToggleBorderlessWindowed();
+        loop.App.FullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+    }
+
+    private static void SaveScreen(string path, Engine.Diagnostics.DiagnosticLog log)
+    {
+        // Read the frame before it is presented; after the swap the back buffer is undefined.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            string? folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            log.Write(Raylib.ExportImage(image, path) ? $"Screenshot saved: {path}" : $"Screenshot could not be saved: {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Write($"Screenshot could not be saved: {path}: {e.Message}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}

@@ -1,0 +1,83 @@
+using Parkline.Content;
+using Parkline.Desktop.Launch;
+
+namespace Parkline.Desktop.Tests;
+
+public sealed class LaunchOptionsTests
+{
+    private static LaunchOptions Parse(string line, string? adsVariable = null) =>
+        LaunchOptions.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries), name => name == "PARKLINE_ADS" ? adsVariable : null);
+
+    [Fact]
+    public void NoArguments_GiveTheDefaults()
+    {
+        var o = Parse("");
+        Assert.Equal((1280, 720), (o.Width, o.Height));
+        Assert.False(o.FullScreen || o.Help || o.Controls || o.Offline);
+        Assert.Null(o.Scene);
+        Assert.Null(o.Frames);
+        Assert.Null(o.Screenshot);
+        Assert.Equal(AdFill.Fill, o.Ads);
+    }
+
+    [Theory]
+    [InlineData("--size 800x600", 800, 600)]
+    [InlineData("--size=1920X1080", 1920, 1080)]
+    [InlineData("--size 320x180", 320, 180)]
+    public void Size_IsReadInBothSpellings(string line, int width, int height)
+    {
+        var o = Parse(line);
+        Assert.Equal((width, height), (o.Width, o.Height));
+    }
+
+    [Fact]
+    public void EveryOption_IsRead()
+    {
+        var o = Parse("--data-dir /tmp/p --fullscreen --scene 3 --frames 30 --screenshot /tmp/a.png --ads nofill --offline");
+        Assert.Equal("/tmp/p", o.DataDir);
+        Assert.True(o.FullScreen);
+        Assert.Equal("3", o.Scene);
+        Assert.Equal(30, o.Frames);
+        Assert.Equal("/tmp/a.png", o.Screenshot);
+        Assert.Equal(AdFill.NoFill, o.Ads);
+        Assert.True(o.Offline);
+    }
+
+    [Theory]
+    [InlineData(null, "", AdFill.Fill)]
+    [InlineData("fail", "", AdFill.Fail)]
+    [InlineData("NoFill", "", AdFill.NoFill)]
+    [InlineData("fail", "--ads fill", AdFill.Fill)]
+    [InlineData("sometimes", "", AdFill.Fill)]
+    public void Ads_ComeFromTheOptionOverTheVariable(string? variable, string line, AdFill expected) =>
+        Assert.Equal(expected, Parse(line, variable).Ads);
+
+    [Fact]
+    public void BadAdsVariable_IsAWarningNamingIt()
+    {
+        var o = Parse("", "sometimes");
+        Assert.Contains("PARKLINE_ADS", o.Warning, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--bogus", "--bogus")]
+    [InlineData("stray", "stray")]
+    [InlineData("--size", "--size")]
+    [InlineData("--size 12x12", "--size")]
+    [InlineData("--size big", "--size")]
+    [InlineData("--size 800x", "--size")]
+    [InlineData("--frames 0", "--frames")]
+    [InlineData("--frames -3", "--frames")]
+    [InlineData("--frames ten", "--frames")]
+    [InlineData("--frames --offline", "--frames")]
+    [InlineData("--ads maybe", "--ads")]
+    [InlineData("--screenshot /tmp/a.jpg --frames 2", "--screenshot")]
+    [InlineData("--screenshot /tmp/a.png", "--frames")]
+    [InlineData("--offline=yes", "--offline")]
+    [InlineData("--scene", "--scene")]
+    public void BadOptions_AreRefusedNamingTheOption(string line, string named)
+    {
+        var e = Assert.Throws<LaunchOptionException>(() => Parse(line));
+        Assert.Contains(named, e.Message, StringComparison.Ordinal);
+    }
+}
