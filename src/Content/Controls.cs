@@ -42,9 +42,9 @@ public static class Controls
             .Button("Hazards", "Hazard lights", Binding.Of(Key.B))
             .Button("Lights", "Headlights", Binding.Of(Key.L))
             .Button("Rewind", "Start / stop a rewind (drive test)", Binding.Of(Key.Backspace))
-            .Button("Pause", "Pause / back", Binding.Of(Key.Escape), Binding.Of(GamepadButton.Start), Binding.Of(GamepadButton.B))
+            .Button("Pause", "Pause in a level / back in the menu", Binding.Of(Key.Escape), Binding.Of(GamepadButton.B))
             .Button("MenuPress", "Press the focused button", Binding.Of(Key.Enter), Binding.Of(GamepadButton.A))
-            .Button("MenuMove", "Move focus between buttons", Binding.Of(Key.Up), Binding.Of(Key.Down), Binding.Of(Key.Left), Binding.Of(Key.Right), Binding.Of(Key.Tab), Binding.Of(GamepadButton.DpadUp), Binding.Of(GamepadButton.DpadDown))
+            .Button("MenuMove", "Move focus between menu buttons", Binding.Of(Key.Up), Binding.Of(Key.Down), Binding.Of(Key.Left), Binding.Of(Key.Right), Binding.Of(Key.Tab), Binding.Of(GamepadButton.DpadUp), Binding.Of(GamepadButton.DpadDown), Binding.Of(GamepadButton.DpadLeft), Binding.Of(GamepadButton.DpadRight))
             .Button("Click", "Press on-screen buttons and the stick", Binding.Of(MouseButton.Left))
             .Button("FullScreen", "Full screen on / off", Binding.Of(Key.F11))
             .Button("Screenshot", "Screenshot to the data folder", Binding.Of(Key.F12));

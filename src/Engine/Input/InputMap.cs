@@ -15,13 +15,41 @@ public readonly record struct Binding(BindingKind Kind, int Code, float Sign = 1
     /// <summary>A gamepad axis in one direction (sign +1 or -1); as a button it counts past half way.</summary>
     public static Binding Of(GamepadAxis axis, float sign) => new(BindingKind.GamepadAxis, (int)axis, sign);
 
-    /// <summary>A readable name for tables ("W", "Pad A", "Left stick X+").</summary>
+    /// <summary>A readable name for tables ("W", "Left Shift", "A button", "Left stick up").</summary>
     public string Describe() => Kind switch
     {
-        BindingKind.Key => ((Key)Code).ToString().Replace("Digit", "", StringComparison.Ordinal),
-        BindingKind.Mouse => $"Mouse {(MouseButton)Code}",
-        BindingKind.GamepadButton => $"Pad {(GamepadButton)Code}",
-        _ => $"Pad {(GamepadAxis)Code}{(Sign < 0 ? "-" : "+")}",
+        BindingKind.Key => (Key)Code switch
+        {
+            Key.Up => "Up arrow",
+            Key.Down => "Down arrow",
+            Key.Left => "Left arrow",
+            Key.Right => "Right arrow",
+            Key.LeftShift => "Left Shift",
+            Key.RightShift => "Right Shift",
+            var k => k.ToString().Replace("Digit", "", StringComparison.Ordinal),
+        },
+        BindingKind.Mouse => $"{(MouseButton)Code} mouse button",
+        BindingKind.GamepadButton => (GamepadButton)Code switch
+        {
+            GamepadButton.LeftBumper => "Left bumper",
+            GamepadButton.RightBumper => "Right bumper",
+            GamepadButton.LeftStick => "Left stick press",
+            GamepadButton.RightStick => "Right stick press",
+            GamepadButton.DpadUp => "D-pad up",
+            GamepadButton.DpadDown => "D-pad down",
+            GamepadButton.DpadLeft => "D-pad left",
+            GamepadButton.DpadRight => "D-pad right",
+            var b => b is GamepadButton.A or GamepadButton.B or GamepadButton.X or GamepadButton.Y ? $"{b} button" : b.ToString(),
+        },
+        _ => (GamepadAxis)Code switch
+        {
+            GamepadAxis.LeftTrigger => "Left trigger",
+            GamepadAxis.RightTrigger => "Right trigger",
+            GamepadAxis.LeftX => Sign < 0 ? "Left stick left" : "Left stick right",
+            GamepadAxis.LeftY => Sign < 0 ? "Left stick up" : "Left stick down",
+            GamepadAxis.RightX => Sign < 0 ? "Right stick left" : "Right stick right",
+            _ => Sign < 0 ? "Right stick up" : "Right stick down",
+        },
     };
 }
 
