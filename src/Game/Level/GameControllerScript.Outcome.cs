@@ -1,0 +1,192 @@
+using System.Collections;
+using System.Globalization;
+using Parkline.Engine.UI;
+using Parkline.Game.Ads;
+
+namespace Parkline.Game.Level;
+
+/// <summary>The countdown, the clear and the failure with their cash, the end panels and scene loads.</summary>
+public sealed partial class GameControllerScript
+{
+    // One outcome per attempt: a clear is final, a failure is booked once until a rewind puts the level back in play.
+    private bool _outcomeCleared;
+    private bool _failureBooked;
+
+    /// <summary>The last level scene; its next-level button leads back to the menu.</summary>
+    public int LastLevelScene { get; set; } = 15;
+
+    private void FillTimeTable()
+    {
+        gameTimer.Clear();
+        for (int i = 0; i < 20; i++) gameTimer.Add(300);
+        gameTimer.Add(999);
+        gameTimer.AddRange(new[] { 140, 240, 200, 300, 300, 240, 300, 300, 300, 300 });
+    }
+
+    private void SetTimeLimit()
+    {
+        int k = Scenes.CurrentNumber;
+        switch (Store.GetInt("mode"))
+        {
+            case 0:
+                presentLevelTimer = TimeFromTable(k);
+                break;
+            case 1:
+                presentLevelTimer = TimeFromTable(k + 15);
+                crashesThreshold = 0;
+                break;
+            case 2:
+                presentLevelTimer = 1200f;
+                crashesThreshold = 10;
+                break;
+        }
+    }
+
+    // Scenes past the table (more levels than the table knows) get the amateur limit.
+    private float TimeFromTable(int index) => index >= 0 && index < gameTimer.Count ? gameTimer[index] : 300f;
+
+    private void BuildTimeText()
+    {
+        int m = (int)(presentLevelTimer / 60f);
+        int s = (int)(presentLevelTimer % 60f);
+        // The text only changes once a second; rebuild it then, not every frame.
+        if (m == mins && s == secs && levelTime.Length > 0) return;
+        mins = m;
+        secs = s;
+        levelTime = TwoDigits(mins) + ":" + TwoDigits(secs);
+    }
+
+    private static readonly string[] TwoDigitTexts = Enumerable.Range(0, 100).Select(i => i.ToString("00", CultureInfo.InvariantCulture)).ToArray();
+
+    // Cached for 0..99 so the per-frame clock text makes no garbage beyond the joined string.
+    private static string TwoDigits(int n) => n >= 0 && n < 100 ? TwoDigitTexts[n] : n.ToString("00", CultureInfo.InvariantCulture);
+
+    /// <summary>The countdown tick: shows the time and cash, takes a second off, fails the level at zero.</summary>
+    public void UpdateTime()
+    {
+        if (currentState != GameState.isGamePlay) return;
+        if (gameScoreDisplay != null) gameScoreDisplay.Text = Decimal(Store.GetInt("Score"));
+        if (gameTime != null) gameTime.Text = levelTime;
+        presentLevelTimer -= 1f;
+        if (presentLevelTimer <= 0f)
+        {
+            currentState = GameState.isGameOver;
+            gameOver();
+            gameOverDialogue?.SetActive(true);
+            ToggleControlElements(0);
+        }
+    }
+
+    /// <summary>Fails the level: slow motion, music paused, game-over panel, "Cash" = "Score", analytics.</summary>
+    public void gameOver()
+    {
+        if (_outcomeCleared) return;
+        currentState = GameState.isGameOver;
+        Time.TimeScale = 0.1f;
+        bgMusic?.Pause();
+        ToggleControlElements(0);
+        gameOverDialogue?.SetActive(true);
+        if (gameOverTime != null) gameOverTime.Text = levelTime;
+        if (!_failureBooked)
+        {
+            _failureBooked = true;
+            Store.SetInt("Cash", Store.GetInt("Score"));
+            CustomAnalytics.LevelFail(Loop, Scenes.CurrentNumber);
+        }
+        if (gameOverScore != null) gameOverScore.Text = Decimal(Store.GetInt("Score"));
+    }
+
+    /// <summary>Clears the level: the tune, the next level unlocked, the reward booked 0.3 s later, analytics.</summary>
+    public void LevelClear()
+    {
+        if (_outcomeCleared || currentState == GameState.isGameOver) return;
+        _outcomeCleared = true;
+        if (Store.GetInt("Music") == 1 && bgMusic != null && winningSound != null)
+        {
+            bgMusic.Clip = winningSound;
+            bgMusic.Loop = false;
+            bgMusic.Play();
+        }
+        ToggleControlElements(0);
+        int k = Scenes.CurrentNumber;
+        if (Store.GetInt("LevelsCleared") <= k + 1) Store.SetInt("LevelsCleared", k + 1);
+        currentState = GameState.isLevelClear;
+        if (levelClearTime != null) levelClearTime.Text = levelTime;
+        Invoke(nameof(clearScreen), 0.3f);
+        CustomAnalytics.LevelComplete(Loop, k);
+    }
+
+    /// <summary>Books the clear reward and shows the new cash.</summary>
+    public void clearScreen()
+    {
+        currentState = GameState.isLevelClear;
+        if (Scenes.CurrentNumber != 1) Log.Write("in Ad area clear level ");
+        winningText?.SetActive(false);
+        Store.SetInt("Cash", Store.GetInt("Cash") + 1000);
+        if (levelClearScore != null) levelClearScore.Text = Decimal(Store.GetInt("Cash"));
+    }
+
+    /// <summary>The level-clear panel: 0 main menu, 1 play again, 2 next level.</summary>
+    public void levelClearMenu(int action)
+    {
+        switch (action)
+        {
+            case 2:
+                int next = Scenes.CurrentNumber + 1;
+                StartSceneLoad(next > LastLevelScene || Scenes.Registry.ByNumber(next) == null ? 0 : next);
+                ShowAds(AdLocation.LevelClear);
+                break;
+            case 1:
+                StartSceneLoad(Scenes.CurrentNumber);
+                break;
+            case 0:
+                StartSceneLoad(0);
+                break;
+        }
+    }
+
+    /// <summary>The game-over panel: 0 main menu, 1 play again.</summary>
+    public void gameOverMenu(int action)
+    {
+        if (action == 1) StartSceneLoad(Scenes.CurrentNumber);
+        else if (action == 0) StartSceneLoad(0);
+    }
+
+    private void StartSceneLoad(int scene)
+    {
+        currentState = GameState.isLoading;
+        loadingProgress = Scenes.LoadAsync(scene);
+        StartRoutine(showProgress());
+    }
+
+    /// <summary>Advances the loading bar each frame until the load is done.</summary>
+    public IEnumerator showProgress()
+    {
+        loadingBG?.SetActive(true);
+        while (true)
+        {
+            if (loadingProgress == null || loadingProgress.IsDone)
+            {
+                counter = 100f;
+                yield break;
+            }
+            if (counter < 60f) counter += 0.5f;
+            else if (counter < 80f) counter += 0.05f;
+            else if (counter < 100f) counter += 0.01f;
+            yield return null;
+        }
+    }
+
+    /// <summary>Records an interstitial request for a placement in this loop's settings store.</summary>
+    public void ShowAds(AdLocation adLocation) => DUDAdCaller.SetAdCall(Store, AdType.Interstitial, adLocation, true);
+
+    /// <inheritdoc/>
+    protected override void OnGui(ImmediateGui gui)
+    {
+        if (currentState != GameState.isLoading) return;
+        float w = gui.ScreenWidth, h = gui.ScreenHeight, c = counter;
+        gui.DrawTexture(new RectF(0f, 0.9f * h, w, 0.1f * h), blackBG);
+        gui.DrawTexture(new RectF(c / 100f * w, 0.9f * h, 0.1f * w, 0.1f * h), truck);
+        gui.DrawTexture(new RectF(0f, 0.9f * h, c / 100f * w, 0.1f * h), blueBG);
+    }
+}
