@@ -1,13 +1,15 @@
 namespace Parkline.Engine.Scenes;
 
 /// <summary>
-/// Loads scenes by number (asynchronously: the new scene replaces the current one when the load is done, at the end
-/// of a frame) and adds environment scenes by name to the current one.
+/// Loads scenes by number asynchronously: progress rises to 0.9 while loading, the load reports done (progress 1),
+/// and the new scene replaces the current one at the end of the frame after that. Adds environment scenes by name
+/// to the current one.
 /// </summary>
 public sealed class SceneDirector
 {
     private readonly GameLoop _loop;
     private SceneLoad? _running;
+    private SceneLoad? _ready;
 
     internal SceneDirector(GameLoop loop, SceneRegistry registry)
     {
@@ -47,13 +49,19 @@ public sealed class SceneDirector
             _loop.Log.Write($"Scene {number} is not registered; load ignored.");
             return null;
         }
-        // A newer request wins over one still running.
+        // A newer request wins over one still running or ready.
+        _ready = null;
         _running = new SceneLoad(scene);
         return _running;
     }
 
     /// <summary>Replaces the current scene at once (used to open the first scene).</summary>
-    public void LoadNow(SceneEntry scene) => Swap(scene);
+    public void LoadNow(SceneEntry scene)
+    {
+        _running = null;
+        _ready = null;
+        Swap(scene);
+    }
 
     /// <summary>Builds the environment scene <paramref name="name"/> into the current one; false (with a log line) when unknown.</summary>
     public bool AddScene(string name)
@@ -71,6 +79,15 @@ public sealed class SceneDirector
 
     internal void EndOfFrame()
     {
+        // A load reported done last frame replaces the scene now: the old scene saw it finish for one frame
+        // (its loading bar filled), and nothing of it runs after the swap.
+        if (_ready != null)
+        {
+            var done = _ready;
+            _ready = null;
+            Swap(done.Scene);
+            return;
+        }
         var load = _running;
         if (load == null) return;
         load.Elapsed += _loop.Clock.UnscaledDeltaTime;
@@ -78,9 +95,9 @@ public sealed class SceneDirector
         load.Progress = 0.9f * ready;
         if (ready < 1f) return;
         _running = null;
-        Swap(load.Scene);
         load.Progress = 1f;
         load.IsDone = true;
+        _ready = load;
     }
 
     private void Swap(SceneEntry scene)

@@ -11,7 +11,7 @@ public sealed class SceneLoad
     /// <summary>0 at the start, 0.9 when ready to swap, 1 when done.</summary>
     public float Progress { get; internal set; }
 
-    /// <summary>True once the new scene has replaced the current one.</summary>
+    /// <summary>True once the new scene is ready; it replaces the current one at the end of the next frame.</summary>
     public bool IsDone { get; internal set; }
 
     internal float Elapsed;
