@@ -159,7 +159,8 @@ public sealed class GameLoop
         World.RunSceneStarts();
 
         int steps = 0;
-        while (Clock.FixedAccumulator >= GameClock.FixedStep && steps < GameClock.MaxFixedStepsPerFrame)
+        // A hair of slack, so frames of exactly one step's length never lose a step to rounding.
+        while (Clock.FixedAccumulator >= GameClock.FixedStep - 1e-6f && steps < GameClock.MaxFixedStepsPerFrame)
         {
             Clock.FixedAccumulator -= GameClock.FixedStep;
             World.RunFixedStep();

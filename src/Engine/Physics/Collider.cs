@@ -1,38 +1,90 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 using Parkline.Engine.Scene;
 
 namespace Parkline.Engine.Physics;
 
-/// <summary>A collision shape on an object; a trigger collider reports entries and exits instead of pushing back.</summary>
+/// <summary>
+/// A collision shape on an object. Colliders on an object with a <see cref="RigidBody"/>, or below one, move with
+/// that body; the others are static and follow their object only when code moves it. A trigger collider reports
+/// entries and exits instead of pushing back.
+/// </summary>
 public abstract class Collider : Component
 {
-    /// <summary>True for a trigger volume.</summary>
-    public bool IsTrigger { get; set; }
-}
+    private bool _isTrigger;
+    private Vector3 _center;
+    private readonly Action<SceneObject> _placementChanged;
 
-/// <summary>One contact point of a collision.</summary>
-public readonly record struct ContactPoint(Vector3 Point, Vector3 Normal);
+    /// <summary>Makes a collider; only the engine's collider kinds derive from this.</summary>
+    private protected Collider() => _placementChanged = _ => Physics.ColliderMoved(this);
 
-/// <summary>What a collision hook receives: the other collider and the contact points.</summary>
-public sealed class Collision
-{
-    /// <summary>Makes a collision report.</summary>
-    public Collision(Collider other, IReadOnlyList<ContactPoint> contacts, Vector3 relativeVelocity)
+    /// <summary>True for a trigger volume: it reports overlaps and never pushes back.</summary>
+    public bool IsTrigger
     {
-        Other = other;
-        Contacts = contacts;
-        RelativeVelocity = relativeVelocity;
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            if (Body != null) Physics.ColliderKindChanged(this);
+        }
     }
 
-    /// <summary>The other object's collider.</summary>
-    public Collider Other { get; }
+    /// <summary>Offset of the shape's centre from the object's origin, in the object's local units.</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            ShapeChanged();
+        }
+    }
 
-    /// <summary>The other object.</summary>
-    public SceneObject OtherObject => Other.Owner;
+    /// <summary>The rigid body this collider moves with, or null for a static collider.</summary>
+    public RigidBody? AttachedRigidBody { get; internal set; }
 
-    /// <summary>Contact points, world space.</summary>
-    public IReadOnlyList<ContactPoint> Contacts { get; }
+    /// <summary>The simulation body that holds this collider's shapes, while it is in the scene.</summary>
+    internal PhysicsBody? Body { get; set; }
 
-    /// <summary>Velocity of the other body relative to this one at first contact.</summary>
-    public Vector3 RelativeVelocity { get; }
+    /// <summary>A number that orders colliders, so each pair of triggers is looked at once.</summary>
+    internal int Id { get; set; }
+
+    /// <summary>Static only: never joins a rigid body, always its own static body (meshes).</summary>
+    internal virtual bool StaticOnly => false;
+
+    /// <summary>Makes the shape in the collider's own frame, centred on the origin, sized by <paramref name="scale"/>.</summary>
+    internal abstract RigidBodyShape? CreateShape(Vector3 scale);
+
+    /// <summary>Adds this collider's shapes, placed by <paramref name="offset"/> and <paramref name="turn"/> in the body's frame.</summary>
+    internal virtual void AddShapes(List<RigidBodyShape> into, Vector3 scale, Vector3 offset, Quaternion turn)
+    {
+        var shape = CreateShape(scale);
+        if (shape == null) return;
+        Vector3 centre = offset + Vector3.Transform(_center * scale, turn);
+        bool turned = MathF.Abs(turn.W) < 0.999999f;
+        if (!turned && centre.LengthSquared() < 1e-12f) into.Add(shape);
+        else if (!turned) into.Add(new TransformedShape(shape, centre.ToJitter()));
+        else into.Add(new TransformedShape(shape, centre.ToJitter(), turn.ToJitterMatrix()));
+    }
+
+    /// <summary>Tells the physics world that the shape's size changed.</summary>
+    private protected void ShapeChanged()
+    {
+        if (Body != null) Physics.ColliderShapeChanged(this);
+    }
+
+    /// <inheritdoc/>
+    protected internal override void OnEnabled()
+    {
+        Owner.PlacementChanged += _placementChanged;
+        Physics.AddCollider(this);
+    }
+
+    /// <inheritdoc/>
+    protected internal override void OnDisabled()
+    {
+        Owner.PlacementChanged -= _placementChanged;
+        Physics.RemoveCollider(this);
+    }
 }

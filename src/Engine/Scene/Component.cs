@@ -80,6 +80,9 @@ public abstract class Component
         }
     }
 
+    /// <summary>True once the component (or its object) has been destroyed.</summary>
+    public bool IsDestroyed => Destroyed;
+
     /// <summary>True when the component is enabled and its object is active in the scene.</summary>
     public bool IsLive => Live;
 

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Parkline.Engine.Physics;
+
+namespace Parkline.Engine.Tests.Physics;
+
+public sealed class TriggerTests
+{
+    /// <summary>A weightless box sliding along +x at 5 units/s through a 2-unit trigger at x = 0.</summary>
+    private static (PhysicsScene Scene, HookRecorder Volume, HookRecorder Mover, RigidBody Body) Crossing()
+    {
+        var s = new PhysicsScene();
+        var volume = s.Trigger("volume", Vector3.Zero, new Vector3(2f, 2f, 2f)).AddComponent<HookRecorder>();
+        var box = s.Box("mover", new Vector3(-4f, 0f, 0f), new Vector3(0.5f, 0.5f, 0.5f));
+        var body = box.GetComponent<RigidBody>()!;
+        body.UseGravity = false;
+        body.Drag = 0f;
+        body.Velocity = new Vector3(5f, 0f, 0f);
+        return (s, volume, box.AddComponent<HookRecorder>(), body);
+    }
+
+    [Fact]
+    public void A_body_passing_through_reports_one_entry_and_one_exit_on_both_objects()
+    {
+        var (s, volume, mover, _) = Crossing();
+        s.Steps(30);
+        Assert.Equal(["enter mover"], volume.Events);
+        Assert.Equal(["enter volume"], mover.Events);
+        s.Steps(70);
+        Assert.Equal(["enter mover", "exit mover"], volume.Events);
+        Assert.Equal(["enter volume", "exit volume"], mover.Events);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Leaving_the_scene_inside_a_volume_reports_the_exit_once(bool destroy)
+    {
+        var (s, volume, _, body) = Crossing();
+        s.Steps(40);
+        Assert.Equal(["enter mover"], volume.Events);
+        if (destroy) s.World.Destroy(body.Owner);
+        else body.Owner.SetActive(false);
+        s.Steps(5);
+        Assert.Equal(["enter mover", "exit mover"], volume.Events);
+        if (destroy) return;
+        // Back in the scene, still inside: a second crossing starts.
+        body.Velocity = Vector3.Zero;
+        body.Owner.SetActive(true);
+        s.Steps(3);
+        Assert.Equal(["enter mover", "exit mover", "enter mover"], volume.Events);
+    }
+
+    [Fact]
+    public void Disabling_the_volume_itself_ends_its_pairs_and_an_entry_hook_may_deactivate_the_entrant()
+    {
+        var (s, volume, mover, _) = Crossing();
+        volume.OnEnter = other => other.Owner.SetActive(false);
+        s.Steps(40);
+        Assert.Equal(["enter mover", "exit mover"], volume.Events);
+        Assert.Equal(["enter volume", "exit volume"], mover.Events);
+
+        var (s2, volume2, _, _) = Crossing();
+        s2.Steps(40);
+        volume2.Owner.GetComponent<BoxCollider>()!.Enabled = false;
+        s2.Steps(40);
+        Assert.Equal(["enter mover", "exit mover"], volume2.Events);
+    }
+
+    [Fact]
+    public void Static_and_kinematic_colliders_moved_by_code_are_detected_and_resting_bodies_stay_inside()
+    {
+        var s = new PhysicsScene();
+        s.Ground();
+        var bay = s.Trigger("bay", new Vector3(0f, 0.9f, 0f), new Vector3(4f, 2f, 4f)).AddComponent<HookRecorder>();
+        var post = s.World.CreateObject("post");
+        post.Position = new Vector3(20f, 1f, 0f);
+        post.AddComponent<BoxCollider>();
+        var lift = s.Box("lift", new Vector3(-20f, 1f, 0f));
+        lift.GetComponent<RigidBody>()!.IsKinematic = true;
+        var car = s.Box("car", new Vector3(0f, 0.6f, 10f));
+        s.Steps(5);
+        Assert.Equal(["enter ground"], bay.Events);
+
+        post.Position = new Vector3(1f, 1f, 0f);
+        lift.Position = new Vector3(-1f, 1f, 0f);
+        car.Position = new Vector3(0f, 0.6f, 0f);
+        s.Steps(200);
+        Assert.Equal(["enter car", "enter ground", "enter lift", "enter post"], bay.Events.Order(StringComparer.Ordinal));
+        Assert.True(car.GetComponent<RigidBody>()!.IsSleeping);
+    }
+}
