@@ -57,6 +57,10 @@ public static class GameWindow
         int frame = 0;
         bool saveNext = false;
         string? savePath = null;
+        string? lastFramePath = options.Screenshot != null ? Path.GetFullPath(options.Screenshot) : null;
+        // The native library also answers F12 with a numbered screenshot of its own in the working folder; work in
+        // the data folder so that copy lands there, and drop it in favour of ours.
+        Directory.SetCurrentDirectory(dataFolder);
         while (!Raylib.WindowShouldClose() && !loop.App.QuitRequested)
         {
             int width = Raylib.GetScreenWidth();
@@ -65,7 +69,8 @@ public static class GameWindow
 
             input.Feed(loop.Input);
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen(loop);
-            if (Raylib.IsKeyPressed(KeyboardKey.F12))
+            bool f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
+            if (f12)
             {
                 saveNext = true;
                 savePath = Path.Combine(dataFolder, "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + ".png");
@@ -75,10 +80,10 @@ public static class GameWindow
             audio.Pump();
             frame++;
             bool last = options.Frames is int frames && frame >= frames;
-            if (last && options.Screenshot != null)
+            if (last && lastFramePath != null)
             {
                 saveNext = true;
-                savePath = Path.GetFullPath(options.Screenshot);
+                savePath = lastFramePath;
             }
 
             Raylib.BeginDrawing();
@@ -90,8 +95,20 @@ public static class GameWindow
                 saveNext = false;
             }
             Raylib.EndDrawing();
+            if (f12) DropNativeScreenshots(dataFolder);
             textures.EndFrame();
             if (last) break;
+        }
+    }
+
+    private static void DropNativeScreenshots(string dataFolder)
+    {
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(dataFolder, "screenshot???.png")) File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
         }
     }
 
