@@ -151,6 +151,7 @@ public sealed class GameLoop
     {
         Clock.Advance(realSeconds);
         Input.Latch();
+        Input.Suppressed = Ui.InputCaptured;
         InputMap.Update(Input);
         EmulateTilt();
 

@@ -71,13 +71,13 @@ public sealed class InputState
     // ---- latched state, for components ----
 
     /// <summary>True while the key is held.</summary>
-    public bool IsHeld(Key key) => _keys[(int)key];
+    public bool IsHeld(Key key) => !Suppressed && _keys[(int)key];
 
     /// <summary>True in the frame the key went down.</summary>
-    public bool WentDown(Key key) => _keys[(int)key] && !_previousKeys[(int)key];
+    public bool WentDown(Key key) => !Suppressed && UiWentDown(key);
 
     /// <summary>True in the frame the key went up.</summary>
-    public bool WentUp(Key key) => !_keys[(int)key] && _previousKeys[(int)key];
+    public bool WentUp(Key key) => !Suppressed && UiWentUp(key);
 
     /// <summary>True in the frame the back key (Escape, or B on a gamepad) went down.</summary>
     public bool BackPressed => WentDown(BackKey) || WentDown(GamepadButton.B);
@@ -104,22 +104,36 @@ public sealed class InputState
     public bool GamepadConnected { get; private set; }
 
     /// <summary>True while the gamepad button is held.</summary>
-    public bool IsHeld(GamepadButton button) => _pad[(int)button];
+    public bool IsHeld(GamepadButton button) => !Suppressed && _pad[(int)button];
 
     /// <summary>True in the frame the gamepad button went down.</summary>
-    public bool WentDown(GamepadButton button) => _pad[(int)button] && !_previousPad[(int)button];
+    public bool WentDown(GamepadButton button) => !Suppressed && UiWentDown(button);
 
     /// <summary>True in the frame the gamepad button went up.</summary>
-    public bool WentUp(GamepadButton button) => !_pad[(int)button] && _previousPad[(int)button];
+    public bool WentUp(GamepadButton button) => !Suppressed && UiWentUp(button);
 
     /// <summary>A gamepad axis, with a small dead zone on the sticks.</summary>
-    public float Axis(GamepadAxis axis) => _axes[(int)axis];
+    public float Axis(GamepadAxis axis) => Suppressed ? 0f : _axes[(int)axis];
 
     /// <summary>
     /// The device acceleration in g, as a phone reports it lying face up: (0, 0, -1) when flat. On the desktop the
     /// sideways tilt (x) is emulated from the input map's tilt axis, easing towards it as a hand would tilt.
     /// </summary>
     public Vector3 Acceleration { get; set; } = new(0f, 0f, -1f);
+
+    /// <summary>
+    /// True while an overlay holds the game still (an ad on screen): keys, pad buttons and axes read as released for
+    /// the game, while the user interface still sees them to work the overlay.
+    /// </summary>
+    public bool Suppressed { get; internal set; }
+
+    internal bool UiWentDown(Key key) => _keys[(int)key] && !_previousKeys[(int)key];
+
+    internal bool UiWentUp(Key key) => !_keys[(int)key] && _previousKeys[(int)key];
+
+    internal bool UiWentDown(GamepadButton button) => _pad[(int)button] && !_previousPad[(int)button];
+
+    internal bool UiWentUp(GamepadButton button) => !_pad[(int)button] && _previousPad[(int)button];
 
     /// <summary>Dead zone applied to the sticks.</summary>
     public float StickDeadZone { get; set; } = 0.15f;

@@ -246,11 +246,11 @@ public sealed class UiSystem
         if (_focus != null && (!_focus.IsLive || !_navigable.Contains(_focus))) SetFocusQuiet(null);
 
         Vector2 direction = Vector2.Zero;
-        if (input.WentDown(Key.Up) || input.WentDown(GamepadButton.DpadUp)) direction = new Vector2(0, -1);
-        else if (input.WentDown(Key.Down) || input.WentDown(GamepadButton.DpadDown)) direction = new Vector2(0, 1);
-        else if (input.WentDown(Key.Left) || input.WentDown(GamepadButton.DpadLeft)) direction = new Vector2(-1, 0);
-        else if (input.WentDown(Key.Right) || input.WentDown(GamepadButton.DpadRight)) direction = new Vector2(1, 0);
-        else if (input.WentDown(Key.Tab)) direction = new Vector2(1, 0.01f);
+        if (input.UiWentDown(Key.Up) || input.UiWentDown(GamepadButton.DpadUp)) direction = new Vector2(0, -1);
+        else if (input.UiWentDown(Key.Down) || input.UiWentDown(GamepadButton.DpadDown)) direction = new Vector2(0, 1);
+        else if (input.UiWentDown(Key.Left) || input.UiWentDown(GamepadButton.DpadLeft)) direction = new Vector2(-1, 0);
+        else if (input.UiWentDown(Key.Right) || input.UiWentDown(GamepadButton.DpadRight)) direction = new Vector2(1, 0);
+        else if (input.UiWentDown(Key.Tab)) direction = new Vector2(1, 0.01f);
 
         if (direction != Vector2.Zero && _navigable.Count > 0)
         {
@@ -263,8 +263,8 @@ public sealed class UiSystem
             }
         }
 
-        bool pressKeyDown = input.WentDown(Key.Enter) || input.WentDown(Key.KeypadEnter) || input.WentDown(GamepadButton.A);
-        bool pressKeyUp = input.WentUp(Key.Enter) || input.WentUp(Key.KeypadEnter) || input.WentUp(GamepadButton.A);
+        bool pressKeyDown = input.UiWentDown(Key.Enter) || input.UiWentDown(Key.KeypadEnter) || input.UiWentDown(GamepadButton.A);
+        bool pressKeyUp = input.UiWentUp(Key.Enter) || input.UiWentUp(Key.KeypadEnter) || input.UiWentUp(GamepadButton.A);
         if (pressKeyDown && _focus != null && _focusVisible)
         {
             _keyPressed = _focus;

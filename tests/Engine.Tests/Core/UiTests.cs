@@ -137,4 +137,34 @@ public sealed class UiTests
         t.Loop.Input.SetKey(key, false);
         t.Loop.Step(1 / 60f);
     }
+
+    [Fact]
+    public void Under_a_modal_overlay_the_game_sees_no_keys_but_the_overlay_still_works()
+    {
+        var t = new TestLoop();
+        var overlay = t.World.CreateObject("overlay");
+        overlay.AddComponent<Canvas>().SortOrder = 100;
+        var target = overlay.AddComponent<Probe>();
+        var close = t.World.CreateObject("close", overlay);
+        close.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 60));
+        var b = close.AddComponent<UiButton>();
+        b.Target = target;
+        b.Operation = nameof(Probe.Act);
+        b.ActionCode = 9;
+        t.Loop.Ui.ModalRoot = overlay;
+        t.Frames(1);
+        t.Loop.Input.SetKey(Key.Escape, true);
+        t.Loop.Step(1 / 60f);
+        Assert.False(t.Loop.Input.BackPressed);
+        Assert.False(t.Loop.Input.IsHeld(Key.Escape));
+        t.Loop.Input.SetKey(Key.Escape, false);
+        Tap(t, Key.Down);
+        Tap(t, Key.Enter);
+        Assert.Equal(new[] { 9 }, target.Codes);
+        t.Loop.Ui.ModalRoot = null;
+        t.Frames(1);
+        t.Loop.Input.SetKey(Key.Escape, true);
+        t.Loop.Step(1 / 60f);
+        Assert.True(t.Loop.Input.BackPressed);
+    }
 }

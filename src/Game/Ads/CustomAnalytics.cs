@@ -1,0 +1,57 @@
+using System.Globalization;
+using Parkline.Engine;
+using Parkline.Engine.Storage;
+using Parkline.Packages.Analytics;
+
+namespace Parkline.Game.Ads;
+
+/// <summary>The game's one way into the analytics SDK: level milestones as design events, each logged.</summary>
+public static class CustomAnalytics
+{
+    static CustomAnalytics() => GameLoop.NewLoopStarting += () =>
+    {
+        ConsentValue = -1;
+        isInitiated = false;
+    };
+
+    /// <summary>The cached consent value; -1 until first read.</summary>
+    public static int ConsentValue { get; private set; } = -1;
+
+    /// <summary>True once the analytics SDK was initialised. Nothing waits for it.</summary>
+    public static bool isInitiated { get; internal set; }
+
+    /// <summary>Sends "L_{number}_S".</summary>
+    public static void LevelStart(GameLoop loop, int number) => eventMessage(loop, "L_" + Number(number) + "_S");
+
+    /// <summary>Sends "L_{number}_C".</summary>
+    public static void LevelComplete(GameLoop loop, int number) => eventMessage(loop, "L_" + Number(number) + "_C");
+
+    /// <summary>Sends "L_{number}_F".</summary>
+    public static void LevelFail(GameLoop loop, int number) => eventMessage(loop, "L_" + Number(number) + "_F");
+
+    /// <summary>Sends one design event (spaces become underscores) and logs it; an error is logged, never thrown.</summary>
+    public static void eventMessage(GameLoop loop, string eventName)
+    {
+        ArgumentNullException.ThrowIfNull(loop);
+        try
+        {
+            string id = eventName.Replace(' ', '_');
+            AnalyticsService.Of(loop).NewDesignEvent(id);
+            loop.Log.Write("Analytics: " + id);
+        }
+        catch (Exception e)
+        {
+            loop.Log.Write("Analytics: Error in Analytics: " + e);
+        }
+    }
+
+    /// <summary>The consent value: read from the store while it is 1 or less, kept once it is 2 or more.</summary>
+    public static int getConsentValue(ISettingsStore store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        if (ConsentValue <= 1) ConsentValue = store.GetInt("ConsentValue", 0);
+        return ConsentValue;
+    }
+
+    private static string Number(int number) => number.ToString(CultureInfo.InvariantCulture);
+}
