@@ -129,6 +129,8 @@ public sealed class PhysicsWorld
     internal void Step(float dt)
     {
         if (!(dt > 0f)) return;
+        // With nothing that moves there is nothing to integrate or report (menus, UI-only scenes).
+        if (_moving.Count == 0 && _triggers.Count == 0) return;
         if (dt != StepSeconds)
         {
             StepSeconds = dt;
