@@ -15,6 +15,9 @@ public static class GameContent
         var scenes = new SceneRegistry();
         // Each area of the game registers its own scenes here, one line each.
         Demo.DemoScene.Register(scenes);
+        Ads.AdsContent.Register(scenes);
+        Menu.MenuScenes.Register(scenes);
+        DriveTest.DriveTestScene.Register(scenes);
         return scenes;
     }
 
@@ -39,5 +42,6 @@ public static class GameContent
         loop.Layers.Define(8, "Player");
         loop.Layers.Define(9, "Traffic");
         loop.Layers.Define(10, "Ground");
+        Ads.AdsContent.Prepare(loop, settings);
     }
 }

@@ -338,12 +338,9 @@ public sealed class World
             if (c == null || !c.Started) continue;
             try
             {
-                switch (kind)
-                {
-                    case HookKinds.Frame: c.OnFrame(); break;
-                    case HookKinds.FixedStep: c.OnFixedStep(); break;
-                    default: c.OnLateFrame(); break;
-                }
+                if (kind == HookKinds.Frame) c.OnFrame();
+                else if (kind == HookKinds.FixedStep) c.OnFixedStep();
+                else c.OnLateFrame();
             }
             catch (Exception e) when (!Loop.RethrowComponentErrors)
             {

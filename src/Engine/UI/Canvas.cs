@@ -20,4 +20,10 @@ public sealed class Canvas : Component
 
     /// <summary>Reference-to-screen scale from the latest layout.</summary>
     public float Scale { get; internal set; } = 1f;
+
+    /// <inheritdoc/>
+    protected internal override void OnEnabled() => Loop.Ui.AddCanvas(this);
+
+    /// <inheritdoc/>
+    protected internal override void OnDisabled() => Loop.Ui.RemoveCanvas(this);
 }

@@ -12,6 +12,7 @@ public sealed class UiSystem
 {
     private readonly GameLoop _loop;
     private readonly List<Canvas> _canvases = new();
+    private readonly List<Canvas> _liveCanvases = new();
     private readonly List<Component> _drawOrder = new();
     private readonly List<UiButton> _navigable = new();
     private Component? _pointerDownOn;
@@ -76,8 +77,12 @@ public sealed class UiSystem
     {
         _canvases.Clear();
         _drawOrder.Clear();
-        var roots = _loop.World.Roots;
-        for (int i = 0; i < roots.Count; i++) CollectCanvases(roots[i]);
+        // A canvas inside another canvas is laid out as part of it.
+        for (int i = 0; i < _liveCanvases.Count; i++)
+        {
+            var c = _liveCanvases[i];
+            if (c.Owner.Parent?.GetComponentInParent<Canvas>() == null) _canvases.Add(c);
+        }
         // Stable insertion sort by sort order; a handful of canvases.
         for (int i = 1; i < _canvases.Count; i++)
         {
@@ -103,17 +108,12 @@ public sealed class UiSystem
         }
     }
 
-    private void CollectCanvases(SceneObject obj)
+    internal void AddCanvas(Canvas canvas)
     {
-        if (!obj.ActiveInScene) return;
-        var canvas = obj.GetComponent<Canvas>();
-        if (canvas != null && canvas.IsLive)
-        {
-            _canvases.Add(canvas);
-            return;
-        }
-        for (int i = 0; i < obj.ChildCount; i++) CollectCanvases(obj.GetChild(i));
+        if (!_liveCanvases.Contains(canvas)) _liveCanvases.Add(canvas);
     }
+
+    internal void RemoveCanvas(Canvas canvas) => _liveCanvases.Remove(canvas);
 
     private void LayoutChildren(SceneObject obj, RectF rect, float scale, bool isCanvasRoot)
     {
