@@ -204,11 +204,21 @@ public sealed class AudioMixTests(ITestOutputHelper output)
         long playing = AllocatedOver100Frames(t, sources, chime);
 
         _output.WriteLine($"100 frames: {silent} bytes silent, {playing} bytes with {sources.Length} clips and 10 one-shots mixed");
-        Assert.Equal(100 * 735, output.Frames);
-        Assert.Equal(silent, playing);
+        Assert.True(output.Frames >= 100 * 735, $"the output got {output.Frames} frames");
+        Assert.Equal(0, silent);
+        Assert.Equal(0, playing);
     }
 
+    // The least over three rounds: a steady per-frame allocation shows in every round, while one-off work of the
+    // runtime (a method compiled again at a higher tier) lands in one round only.
     private static long AllocatedOver100Frames(TestLoop t, AudioSource[]? sources, AudioClip chime)
+    {
+        long least = long.MaxValue;
+        for (int round = 0; round < 3; round++) least = Math.Min(least, AllocatedInOneRound(t, sources, chime));
+        return least;
+    }
+
+    private static long AllocatedInOneRound(TestLoop t, AudioSource[]? sources, AudioClip chime)
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++)

@@ -165,11 +165,17 @@ public sealed class RigidBodyTests
             }
         }
 
-        // The first round wakes sleeping bodies and lets the simulation size its buffers.
+        // The first round wakes sleeping bodies and lets the simulation size its buffers. Then the least of three
+        // rounds: steady per-step garbage shows in every round, one-off runtime work in one.
         Run();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Run();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        long least = long.MaxValue;
+        for (int round = 0; round < 3; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Run();
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
         Assert.True(caster.Hits > 0);
     }
 

@@ -25,14 +25,20 @@ public sealed class CameraAllocationTests
         rig.SendMessage("DoShake");
         t.Run(2f);
 
-        rig.SendMessage("DoShake");
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 120; i++)
+        // The least over three rounds: steady per-frame garbage shows in every round, one-off runtime work in one.
+        long least = long.MaxValue;
+        for (int round = 0; round < 3; round++)
         {
-            vehicle.Position += new System.Numerics.Vector3(0.1f, 0f, 0.05f);
-            vehicle.Rotate(new System.Numerics.Vector3(0f, 1f, 0.5f));
-            t.Frames(1);
+            rig.SendMessage("DoShake");
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 120; i++)
+            {
+                vehicle.Position += new System.Numerics.Vector3(0.1f, 0f, 0.05f);
+                vehicle.Rotate(new System.Numerics.Vector3(0f, 1f, 0.5f));
+                t.Frames(1);
+            }
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, least);
     }
 }
