@@ -36,6 +36,11 @@ public sealed unsafe class MenuWindowTests : IDisposable
 
     private Process? _game;
 
+    // What the game wrote to standard error (its diagnostic log), to explain a failed step.
+    private readonly System.Collections.Concurrent.ConcurrentQueue<string> _gameLog = new();
+
+    private string GameLog => string.Join("\n", _gameLog.TakeLast(40));
+
     public void Dispose()
     {
         // A failed step must not leave the game running.
@@ -77,10 +82,10 @@ public sealed unsafe class MenuWindowTests : IDisposable
 
         Key("Escape");             // back to the menu
         Thread.Sleep(2500);
-        Assert.False(game.HasExited, "the level's back key closed the game instead of returning to the menu");
+        Assert.False(game.HasExited, "the level's back key closed the game instead of returning to the menu; its log ended:\n" + GameLog);
         Shot(window, "8-menu-again");
         Key("Escape");             // the play screen's back key quits
-        Assert.True(game.WaitForExit(20000), "the game did not quit on the play screen's back key");
+        Assert.True(game.WaitForExit(20000), "the game did not quit on the play screen's back key; its log ended:\n" + GameLog);
         Assert.Equal(0, game.ExitCode);
 
         using (var store = SqliteSettingsStore.Open(Path.Combine(_data, "settings.db"), new DiagnosticLog()))
@@ -112,7 +117,10 @@ public sealed unsafe class MenuWindowTests : IDisposable
         start.ArgumentList.Add(_data);
         var process = Process.Start(start) ?? throw new InvalidOperationException("The game did not start.");
         process.OutputDataReceived += (_, _) => { };
-        process.ErrorDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data != null) _gameLog.Enqueue(e.Data);
+        };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         return process;
