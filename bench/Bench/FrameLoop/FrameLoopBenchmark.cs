@@ -11,6 +11,7 @@ namespace Parkline.Bench.FrameLoop;
 /// 100 UI elements) against the limit: a plain loop calling the same 1,000 per-frame methods directly.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 [SimpleJob(warmupCount: 5, iterationCount: 15)]
 public class FrameLoopBenchmark
 {

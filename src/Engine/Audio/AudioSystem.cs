@@ -355,7 +355,7 @@ public sealed class AudioSystem
     private bool FindListener(out Vector3 position, out Vector3 right)
     {
         var listener = Listener;
-        if (listener == null || listener.IsDestroyed) listener = ActiveCamera()?.Owner;
+        if (listener == null || listener.IsDestroyed) listener = Camera.Active(Loop.World)?.Owner;
         if (listener == null)
         {
             position = default;
@@ -365,23 +365,5 @@ public sealed class AudioSystem
         position = listener.Position;
         right = listener.Right;
         return true;
-    }
-
-    // The same choice as Camera.Active, walked by index so the frame does not allocate enumerators.
-    private Camera? ActiveCamera()
-    {
-        Camera? best = null;
-        var objects = Loop.World.AllObjects;
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var o = objects[i];
-            if (!o.ActiveInScene) continue;
-            var components = o.Components;
-            for (int c = 0; c < components.Count; c++)
-            {
-                if (components[c] is Camera cam && cam.IsLive && (best == null || cam.Depth > best.Depth)) best = cam;
-            }
-        }
-        return best;
     }
 }
