@@ -1,0 +1,39 @@
+using System.Numerics;
+using Parkline.Engine.Rendering;
+using Parkline.Engine.Scene;
+using Parkline.Game.Camera;
+using Parkline.Game.Objects;
+using static Parkline.Content.LevelObjects.LevelObjectParts;
+
+namespace Parkline.Content.LevelObjects;
+
+/// <summary>The objective arrow: hovers over the player's vehicle and turns towards the current checkpoint or the bay.</summary>
+public static class ObjectiveArrow
+{
+    /// <summary>
+    /// Builds the arrow. The root carries <see cref="lookAtDest"/> (the route sets its target) and a
+    /// <see cref="HoverAbove"/> that keeps it over the object tagged "Player"; its child "Arrow Marker" bobs with
+    /// <see cref="PlayArrowAnimation"/>. Build it in the level scene before the route starts (same build is fine).
+    /// </summary>
+    /// <param name="world">The world being built.</param>
+    /// <param name="height">Height above the vehicle's origin.</param>
+    public static lookAtDest Build(World world, float height = 3.4f)
+    {
+        var root = world.CreateObject("Objective Arrow");
+        var arrow = root.AddComponent<lookAtDest>();
+        root.AddComponent(new HoverAbove { Height = height });
+
+        var marker = world.CreateObject("Arrow Marker", root);
+        UpDown(marker, Vector3.Zero, 0.35f);
+        marker.AddComponent<PlayArrowAnimation>();
+
+        var body = Material.Of(new Colour(255, 186, 30), emissive: true);
+        var rim = Material.Of(new Colour(200, 112, 20));
+        Solid(world, "Shaft", marker, PrimitiveKind.Box, new Vector3(0f, 0f, -0.5f), new Vector3(0.5f, 0.2f, 1.4f), body);
+        Solid(world, "Shaft Edge", marker, PrimitiveKind.Box, new Vector3(0f, -0.08f, -0.5f), new Vector3(0.6f, 0.1f, 1.46f), rim);
+        // Cones stand along +y; a quarter turn nose-down points this one along +z, the arrow's forward.
+        var head = Solid(world, "Head", marker, PrimitiveKind.Cone, new Vector3(0f, 0f, 0.6f), new Vector3(1.4f, 1.1f, 0.36f), body);
+        head.LocalRotation = Orientation.FromEuler(90f, 0f, 0f);
+        return arrow;
+    }
+}

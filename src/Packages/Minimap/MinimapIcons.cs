@@ -1,0 +1,77 @@
+using System.Numerics;
+using Parkline.Engine.Rendering;
+
+namespace Parkline.Packages.Minimap;
+
+/// <summary>White marks tinted when drawn: one per item shape, and the vehicle's arrow turned in fixed steps.</summary>
+internal sealed class MinimapIcons
+{
+    public const int ArrowSteps = 32;
+    private const int Side = 32;
+
+    private readonly Texture[] _shapes;
+    private readonly Texture[] _arrows = new Texture[ArrowSteps];
+
+    public MinimapIcons()
+    {
+        _shapes = new[]
+        {
+            Texture.Paint("minimap dot", Side, Side, static (u, v) => Cover(Vector2.Distance(new(u, v), new(0.5f, 0.5f)) - 0.42f), repeat: false),
+            Texture.Paint("minimap square", Side, Side, static (u, v) => Cover(MathF.Max(MathF.Abs(u - 0.5f), MathF.Abs(v - 0.5f)) - 0.38f), repeat: false),
+            Texture.Paint("minimap diamond", Side, Side, static (u, v) => Cover(MathF.Abs(u - 0.5f) + MathF.Abs(v - 0.5f) - 0.46f), repeat: false),
+            Texture.Paint("minimap ring", Side, Side, static (u, v) => Cover(MathF.Abs(Vector2.Distance(new(u, v), new(0.5f, 0.5f)) - 0.34f) - 0.09f), repeat: false),
+        };
+        for (int i = 0; i < ArrowSteps; i++)
+        {
+            float turn = i * MathF.Tau / ArrowSteps;
+            _arrows[i] = Texture.Paint("minimap arrow " + i, Side, Side, (u, v) => Arrow(u, v, turn), repeat: false);
+        }
+    }
+
+    public Texture Shape(MinimapIcon icon) => _shapes[(int)icon < _shapes.Length && icon >= 0 ? (int)icon : 0];
+
+    /// <summary>The arrow nearest a heading in degrees (0 up the map, clockwise).</summary>
+    public Texture Arrow(float headingDegrees)
+    {
+        int step = (int)MathF.Round(headingDegrees / 360f * ArrowSteps) % ArrowSteps;
+        if (step < 0) step += ArrowSteps;
+        return _arrows[step];
+    }
+
+    // White with alpha from a signed distance in texture units (negative inside), softened over about a pixel.
+    private static Colour Cover(float distance)
+    {
+        float a = Math.Clamp(0.5f - distance * Side, 0f, 1f);
+        return new Colour(255, 255, 255, (byte)(a * 255f));
+    }
+
+    // An arrowhead with a notched tail pointing up, turned clockwise by turn; sampled four by four for smooth edges.
+    private static Colour Arrow(float u, float v, float turn)
+    {
+        float cos = MathF.Cos(turn), sin = MathF.Sin(turn);
+        int inside = 0;
+        for (int sy = 0; sy < 4; sy++)
+        {
+            for (int sx = 0; sx < 4; sx++)
+            {
+                float x = u - 0.5f + (sx - 1.5f) / (4f * Side);
+                float y = v - 0.5f + (sy - 1.5f) / (4f * Side);
+                // Undo the turn to test against the upright arrow.
+                float ux = x * cos + y * sin;
+                float uy = -x * sin + y * cos;
+                if (InArrow(ux, uy)) inside++;
+            }
+        }
+        return new Colour(255, 255, 255, (byte)(inside * 255 / 16));
+    }
+
+    private static bool InArrow(float x, float y)
+    {
+        // Tip at (0, -0.44), wings at (±0.32, 0.38), notch at (0, 0.2); y grows downwards.
+        if (y < -0.44f || y > 0.38f) return false;
+        float halfWidth = (y + 0.44f) / 0.82f * 0.32f;
+        if (MathF.Abs(x) > halfWidth) return false;
+        float notch = 0.2f + MathF.Abs(x) / 0.32f * 0.18f;
+        return y <= notch;
+    }
+}

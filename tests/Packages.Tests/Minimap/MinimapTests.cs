@@ -1,0 +1,187 @@
+using System.Numerics;
+using Parkline.Engine;
+using Parkline.Engine.Diagnostics;
+using Parkline.Engine.Rendering;
+using Parkline.Engine.Scene;
+using Parkline.Engine.Storage;
+using Parkline.Engine.UI;
+using Parkline.Packages.Minimap;
+using MinimapMap = Parkline.Packages.Minimap.Minimap;
+
+namespace Parkline.Packages.Tests.Minimap;
+
+public sealed class MinimapTests
+{
+    private static readonly Colour ItemColour = new(250, 10, 200);
+
+    private sealed class Rig
+    {
+        public Rig(MinimapCorner corner = MinimapCorner.TopRight)
+        {
+            var log = new DiagnosticLog();
+            log.AddSink(new LogCapture());
+            Loop = new GameLoop(new GameLoopOptions { Store = new MemorySettingsStore(), Log = log, RethrowComponentErrors = true, ScreenWidth = 1280, ScreenHeight = 720 });
+            var w = Loop.World;
+            w.BeginBuild();
+            Vehicle = w.CreateObject("Vehicle");
+            Vehicle.Tag = "Player";
+            Map = w.CreateObject("Minimap").AddComponent(new MinimapMap { Corner = corner, TrackedTag = "Player", WorldSpan = 100f, Resolution = 200, MapSize = 200f });
+            // A road running east-west through the origin, and one north-south far to the east.
+            Map.AddRoad(new[] { new Vector2(-300f, 0f), new Vector2(300f, 0f) }, 10f);
+            Map.AddRoad(new[] { new Vector2(250f, -300f), new Vector2(250f, 300f) }, 10f);
+            Item = w.CreateObject("Checkpoint").AddComponent(new MinimapItem { Colour = ItemColour, Size = 12f });
+            w.EndBuild();
+            Loop.Step(1f / 60f);
+        }
+
+        public GameLoop Loop { get; }
+
+        public SceneObject Vehicle { get; }
+
+        public MinimapMap Map { get; }
+
+        public MinimapItem Item { get; }
+
+        public void Frame() => Loop.Step(1f / 60f);
+
+        public List<GuiCommand> ItemMarks()
+        {
+            var marks = new List<GuiCommand>();
+            foreach (var c in Loop.Gui.Commands)
+            {
+                if (c.Kind == GuiCommandKind.Texture && c.Colour == ItemColour) marks.Add(c);
+            }
+            return marks;
+        }
+
+        public Colour PictureAt(int x, int y)
+        {
+            var px = Map.Picture!.Pixels;
+            int i = (y * Map.Picture.Width + x) * 4;
+            return new Colour(px[i], px[i + 1], px[i + 2], px[i + 3]);
+        }
+    }
+
+    [Theory]
+    [InlineData(true, true, true)]
+    [InlineData(false, true, false)]
+    [InlineData(true, false, false)]
+    public void AnItemIsDrawnOnlyWhileShownAndActive(bool shown, bool active, bool drawn)
+    {
+        var rig = new Rig();
+        rig.Item.Owner.Position = new Vector3(20f, 0f, 10f);
+        if (shown) rig.Item.Show();
+        else rig.Item.Hide();
+        rig.Item.Owner.SetActive(active);
+
+        rig.Frame();
+
+        Assert.Equal(drawn ? 1 : 0, rig.ItemMarks().Count);
+    }
+
+    [Fact]
+    public void HidingThenShowingPutsTheMarkBackWhereTheItemIs()
+    {
+        var rig = new Rig();
+        rig.Item.Owner.Position = new Vector3(0f, 0f, 20f);
+        rig.Item.Hide();
+        rig.Frame();
+        Assert.Empty(rig.ItemMarks());
+
+        rig.Item.Show();
+        rig.Frame();
+
+        var mark = Assert.Single(rig.ItemMarks()).Rect.Centre;
+        var map = rig.Map.LastRect;
+        // 20 units north on a 100-unit-wide, 200-pixel map is 40 pixels above the middle.
+        Assert.Equal(map.Centre.X, mark.X, 1f);
+        Assert.Equal(map.Centre.Y - 40f, mark.Y, 1f);
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void AFarItemIsPinnedToTheEdgeOrLeftOff(bool keepOnEdge, bool drawn)
+    {
+        var rig = new Rig();
+        rig.Item.KeepOnEdge = keepOnEdge;
+        rig.Item.Owner.Position = new Vector3(1000f, 0f, 0f);
+
+        rig.Frame();
+
+        var marks = rig.ItemMarks();
+        Assert.Equal(drawn ? 1 : 0, marks.Count);
+        if (!drawn) return;
+        var mark = marks[0].Rect;
+        var map = rig.Map.LastRect;
+        Assert.True(mark.X >= map.X && mark.Right <= map.Right && mark.Y >= map.Y && mark.Bottom <= map.Bottom);
+        Assert.True(mark.Right > map.Right - 12f);
+    }
+
+    [Theory]
+    [InlineData(MinimapCorner.TopRight, 1064f, 16f)]
+    [InlineData(MinimapCorner.BottomLeft, 16f, 504f)]
+    public void TheMapSitsInItsCorner(MinimapCorner corner, float x, float y)
+    {
+        var rig = new Rig(corner);
+
+        Assert.Equal(new RectF(x, y, 200f, 200f), rig.Map.LastRect);
+    }
+
+    [Fact]
+    public void InAHudSlotTheMapFillsItAndHidesWithItsPanel()
+    {
+        var rig = new Rig();
+        var w = rig.Loop.World;
+        var canvas = w.CreateObject("Hud");
+        canvas.AddComponent<Canvas>();
+        var panel = w.CreateObject("Play Panel", canvas);
+        panel.AddComponent<UiRect>().Stretch();
+        var slot = w.CreateObject("Minimap Slot", panel).AddComponent<UiRect>().Place(Vector2.Zero, new Vector2(20f, 160f), new Vector2(220f, 220f));
+        rig.Map.Slot = slot;
+
+        rig.Frame();
+        Assert.Equal(new RectF(20f, 160f, 220f, 220f), rig.Map.LastRect);
+        Assert.Contains(rig.Loop.Gui.Commands, c => c.Texture == rig.Map.Picture);
+
+        panel.SetActive(false);
+        rig.Frame();
+        Assert.DoesNotContain(rig.Loop.Gui.Commands, c => c.Texture == rig.Map.Picture);
+        Assert.Empty(rig.ItemMarks());
+    }
+
+    [Fact]
+    public void ThePictureFollowsTheVehicleAndIsClippedToARoundedSquare()
+    {
+        var rig = new Rig();
+        Assert.Equal(rig.Map.RoadColour, rig.PictureAt(100, 100) with { A = 255 });
+        Assert.NotEqual(rig.Map.RoadColour, rig.PictureAt(100, 40) with { A = 255 });
+        Assert.Equal(0, rig.PictureAt(0, 0).A);
+        Assert.Equal(0, rig.PictureAt(199, 199).A);
+        Assert.NotEqual(0, rig.PictureAt(100, 1).A);
+
+        // 250 east the north-south road runs under the vehicle.
+        rig.Vehicle.Position = new Vector3(250f, 0f, 100f);
+        rig.Frame();
+        Assert.Equal(rig.Map.RoadColour, rig.PictureAt(100, 60) with { A = 255 });
+        Assert.NotEqual(rig.Map.RoadColour, rig.PictureAt(40, 60) with { A = 255 });
+    }
+
+    [Fact]
+    public void DrawingWhileTheVehicleMovesAllocatesNothing()
+    {
+        var rig = new Rig();
+        rig.Item.Owner.Position = new Vector3(30f, 0f, 30f);
+        for (int i = 0; i < 30; i++) rig.Frame();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++)
+        {
+            rig.Vehicle.Position += new Vector3(0.7f, 0f, 0.3f);
+            rig.Vehicle.Rotate(new Vector3(0f, 3f, 0f));
+            rig.Frame();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
