@@ -1,0 +1,355 @@
+using System.Numerics;
+
+namespace Parkline.Engine.Rendering;
+
+/// <summary>
+/// Bakes many solids into a few <see cref="Mesh"/>es: boxes, cylinders and cones, spheres, flat quads, ribbons and
+/// dashed ribbons along lines, each with one vertex colour. Every triangle is wound the engine's way (clockwise seen
+/// from its front, so <c>Cross(b − a, c − a)</c> points out of the front). Meant for scene building, not per frame.
+/// </summary>
+public sealed class MeshBuilder
+{
+    private readonly List<Vector3> _positions = new();
+    private readonly List<Vector3> _normals = new();
+    private readonly List<Colour> _colours = new();
+    private readonly List<Vector2> _uvs = new();
+    private readonly List<int> _indices = new();
+
+    /// <summary>
+    /// When above 0, texture coordinates come from world position times this (projected along each face's main
+    /// axis), so a tiled texture runs on seamlessly across pieces that touch or overlap. 0 gives each face 0..1.
+    /// </summary>
+    public float WorldUvScale { get; set; }
+
+    /// <summary>Vertices appended so far.</summary>
+    public int VertexCount => _positions.Count;
+
+    /// <summary>Triangles appended so far.</summary>
+    public int TriangleCount => _indices.Count / 3;
+
+    /// <summary>Forgets everything appended.</summary>
+    public void Clear()
+    {
+        _positions.Clear();
+        _normals.Clear();
+        _colours.Clear();
+        _uvs.Clear();
+        _indices.Clear();
+    }
+
+    /// <summary>A flat triangle; corners clockwise seen from its front.</summary>
+    public void AddTriangle(Vector3 a, Vector3 b, Vector3 c, Colour colour)
+    {
+        var n = FaceNormal(a, b, c);
+        int i = Vertex(a, n, colour, Vector2.Zero);
+        Vertex(b, n, colour, new Vector2(0f, 1f));
+        Vertex(c, n, colour, Vector2.One);
+        Triangle(i, i + 1, i + 2);
+    }
+
+    /// <summary>A flat quad; corners in order, clockwise seen from its front. Face texture coordinates run 0..<paramref name="tiling"/>.</summary>
+    public void AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Colour colour, Vector2 tiling)
+    {
+        var n = FaceNormal(a, b, c);
+        int i = Vertex(a, n, colour, Vector2.Zero);
+        Vertex(b, n, colour, new Vector2(0f, tiling.Y));
+        Vertex(c, n, colour, tiling);
+        Vertex(d, n, colour, new Vector2(tiling.X, 0f));
+        Triangle(i, i + 1, i + 2);
+        Triangle(i, i + 2, i + 3);
+    }
+
+    /// <summary>A flat quad with face texture coordinates 0..1.</summary>
+    public void AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Colour colour) => AddQuad(a, b, c, d, colour, Vector2.One);
+
+    /// <summary>An axis-aligned box of full extent <paramref name="size"/> around <paramref name="centre"/>.</summary>
+    public void AddBox(Vector3 centre, Vector3 size, Colour colour) => AddBox(centre, Quaternion.Identity, size, colour, Vector2.One);
+
+    /// <summary>A turned box of full extent <paramref name="size"/> around <paramref name="centre"/>.</summary>
+    public void AddBox(Vector3 centre, Quaternion rotation, Vector3 size, Colour colour) => AddBox(centre, rotation, size, colour, Vector2.One);
+
+    /// <summary>A turned box; each face's texture coordinates run 0..<paramref name="tiling"/>.</summary>
+    public void AddBox(Vector3 centre, Quaternion rotation, Vector3 size, Colour colour, Vector2 tiling)
+    {
+        Vector3 x = Vector3.Transform(Vector3.UnitX, rotation) * (size.X * 0.5f);
+        Vector3 y = Vector3.Transform(Vector3.UnitY, rotation) * (size.Y * 0.5f);
+        Vector3 z = Vector3.Transform(Vector3.UnitZ, rotation) * (size.Z * 0.5f);
+        // Each face: its outward half-axis, then two half-axes whose cross product points inward.
+        BoxFace(centre, y, x, z, colour, tiling);
+        BoxFace(centre, -y, z, x, colour, tiling);
+        BoxFace(centre, x, z, y, colour, tiling);
+        BoxFace(centre, -x, y, z, colour, tiling);
+        BoxFace(centre, z, y, x, colour, tiling);
+        BoxFace(centre, -z, x, y, colour, tiling);
+    }
+
+    /// <summary>
+    /// A cylinder, or a cone or frustum when the radii differ, standing on <paramref name="baseCentre"/> along the
+    /// turned up axis, with <paramref name="segments"/> sides (at least 3), smooth sides and flat caps.
+    /// </summary>
+    public void AddCylinder(Vector3 baseCentre, Quaternion rotation, float bottomRadius, float topRadius, float height, int segments, Colour colour, bool caps = true)
+    {
+        segments = Math.Max(3, segments);
+        Vector3 up = Vector3.Transform(Vector3.UnitY, rotation);
+        Vector3 top = baseCentre + up * height;
+        // Side normals lean out of the slope of a cone.
+        float lean = bottomRadius - topRadius;
+        int first = _positions.Count;
+        for (int i = 0; i <= segments; i++)
+        {
+            Vector3 radial = Radial(rotation, i, segments);
+            var n = Vector3.Normalize(radial * height + up * lean);
+            float u = (float)i / segments;
+            Vertex(baseCentre + radial * bottomRadius, n, colour, new Vector2(u, 0f));
+            Vertex(top + radial * topRadius, n, colour, new Vector2(u, 1f));
+        }
+        for (int i = 0; i < segments; i++)
+        {
+            int b0 = first + i * 2, t0 = b0 + 1, b1 = b0 + 2, t1 = b0 + 3;
+            if (topRadius > 0f) Triangle(b1, t1, t0);
+            if (bottomRadius > 0f) Triangle(b1, t0, b0);
+        }
+        if (!caps) return;
+        if (topRadius > 0f) Cap(top, rotation, topRadius, segments, up, colour);
+        if (bottomRadius > 0f) Cap(baseCentre, rotation, bottomRadius, segments, -up, colour);
+    }
+
+    /// <summary>An upright cylinder standing on <paramref name="baseCentre"/>.</summary>
+    public void AddCylinder(Vector3 baseCentre, float radius, float height, int segments, Colour colour) =>
+        AddCylinder(baseCentre, Quaternion.Identity, radius, radius, height, segments, colour);
+
+    /// <summary>An upright cone standing on <paramref name="baseCentre"/>, pointed at the top.</summary>
+    public void AddCone(Vector3 baseCentre, float radius, float height, int segments, Colour colour) =>
+        AddCylinder(baseCentre, Quaternion.Identity, radius, 0f, height, segments, colour);
+
+    /// <summary>A sphere or ellipsoid with semi-axes <paramref name="radii"/>, smooth, <paramref name="segments"/> around and <paramref name="rings"/> from pole to pole.</summary>
+    public void AddSphere(Vector3 centre, Vector3 radii, int segments, int rings, Colour colour)
+    {
+        segments = Math.Max(3, segments);
+        rings = Math.Max(2, rings);
+        int first = _positions.Count;
+        for (int j = 0; j <= rings; j++)
+        {
+            float phi = MathF.PI * j / rings;
+            float s = MathF.Sin(phi), c = MathF.Cos(phi);
+            for (int i = 0; i <= segments; i++)
+            {
+                float theta = MathF.Tau * i / segments;
+                var unit = new Vector3(s * MathF.Sin(theta), c, s * MathF.Cos(theta));
+                var n = Vector3.Normalize(unit / radii);
+                if (j == 0 || j == rings) n = new Vector3(0f, c, 0f);
+                Vertex(centre + unit * radii, n, colour, new Vector2((float)i / segments, (float)j / rings));
+            }
+        }
+        int row = segments + 1;
+        for (int j = 0; j < rings; j++)
+        {
+            for (int i = 0; i < segments; i++)
+            {
+                int t0 = first + j * row + i, t1 = t0 + 1, b0 = t0 + row, b1 = b0 + 1;
+                if (j > 0) Triangle(b1, t1, t0);
+                if (j < rings - 1) Triangle(b1, t0, b0);
+            }
+        }
+    }
+
+    /// <summary>
+    /// A flat ribbon facing up, <paramref name="width"/> wide, centred on the polyline <paramref name="line"/> (mitred
+    /// at its corners); <paramref name="closed"/> joins the last point back to the first. Road surfaces, lines, kerbs.
+    /// </summary>
+    public void AddStrip(IReadOnlyList<Vector3> line, float width, Colour colour, bool closed = false)
+    {
+        int count = line.Count;
+        if (count < 2) return;
+        int first = _positions.Count;
+        float along = 0f;
+        int points = closed ? count + 1 : count;
+        for (int k = 0; k < points; k++)
+        {
+            int at = k % count;
+            if (k > 0) along += Vector3.Distance(line[(k - 1) % count], line[at]);
+            Vector3 side = MitredSide(line, at, closed) * (width * 0.5f);
+            float v = along / MathF.Max(width, 1e-3f);
+            Vertex(line[at] - side, Vector3.UnitY, colour, new Vector2(0f, v));
+            Vertex(line[at] + side, Vector3.UnitY, colour, new Vector2(1f, v));
+        }
+        for (int k = 0; k < points - 1; k++)
+        {
+            int l0 = first + k * 2, r0 = l0 + 1, l1 = l0 + 2, r1 = l0 + 3;
+            Triangle(l0, l1, r1);
+            Triangle(l0, r1, r0);
+        }
+    }
+
+    /// <summary>
+    /// Dashes along the polyline: flat pieces <paramref name="dash"/> long and <paramref name="width"/> wide with
+    /// <paramref name="gap"/> between them, starting with a dash at the first point.
+    /// </summary>
+    public void AddDashes(IReadOnlyList<Vector3> line, float width, float dash, float gap, Colour colour)
+    {
+        if (line.Count < 2 || dash <= 0f) return;
+        float period = dash + MathF.Max(0f, gap);
+        float total = 0f;
+        for (int k = 1; k < line.Count; k++) total += Vector3.Distance(line[k - 1], line[k]);
+        for (float s = 0f; s < total; s += period)
+        {
+            Vector3 a = PointAlong(line, s);
+            Vector3 b = PointAlong(line, MathF.Min(s + dash, total));
+            Vector3 along = b - a;
+            along.Y = 0f;
+            if (along.LengthSquared() < 1e-8f) continue;
+            Vector3 side = Vector3.Normalize(new Vector3(along.Z, 0f, -along.X)) * (width * 0.5f);
+            AddQuad(a - side, b - side, b + side, a + side, colour);
+        }
+    }
+
+    /// <summary>
+    /// The meshes of everything appended, named <paramref name="name"/>, then "name 2", "name 3"… when more than
+    /// <see cref="Mesh.MaxVertices"/> vertices are needed. Triangles are never split between meshes.
+    /// </summary>
+    public IReadOnlyList<Mesh> Build(string name)
+    {
+        var meshes = new List<Mesh>();
+        var local = new int[_positions.Count];
+        var owner = new int[_positions.Count];
+        Array.Fill(owner, -1);
+        var chunk = new Chunk();
+        for (int t = 0; t < _indices.Count; t += 3)
+        {
+            int fresh = 0;
+            for (int k = 0; k < 3; k++)
+            {
+                if (owner[_indices[t + k]] != meshes.Count) fresh++;
+            }
+            if (chunk.Positions.Count + fresh > Mesh.MaxVertices)
+            {
+                meshes.Add(chunk.ToMesh(MeshName(name, meshes.Count)));
+                chunk = new Chunk();
+            }
+            for (int k = 0; k < 3; k++)
+            {
+                int g = _indices[t + k];
+                if (owner[g] != meshes.Count)
+                {
+                    owner[g] = meshes.Count;
+                    local[g] = chunk.Positions.Count;
+                    chunk.Positions.Add(_positions[g]);
+                    chunk.Normals.Add(_normals[g]);
+                    chunk.Colours.Add(_colours[g]);
+                    chunk.Uvs.Add(_uvs[g]);
+                }
+                chunk.Indices.Add((ushort)local[g]);
+            }
+        }
+        if (chunk.Indices.Count > 0 || meshes.Count == 0) meshes.Add(chunk.ToMesh(MeshName(name, meshes.Count)));
+        return meshes;
+    }
+
+    private static string MeshName(string name, int index) => index == 0 ? name : $"{name} {index + 1}";
+
+    private sealed class Chunk
+    {
+        public readonly List<Vector3> Positions = new();
+        public readonly List<Vector3> Normals = new();
+        public readonly List<Colour> Colours = new();
+        public readonly List<Vector2> Uvs = new();
+        public readonly List<ushort> Indices = new();
+
+        public Mesh ToMesh(string name) =>
+            new(name, Positions.ToArray(), Normals.ToArray(), Colours.ToArray(), Uvs.ToArray(), Indices.ToArray());
+    }
+
+    private void BoxFace(Vector3 centre, Vector3 outward, Vector3 t1, Vector3 t2, Colour colour, Vector2 tiling)
+    {
+        Vector3 mid = centre + outward;
+        AddQuad(mid - t1 - t2, mid - t1 + t2, mid + t1 + t2, mid + t1 - t2, colour, tiling);
+    }
+
+    private void Cap(Vector3 centre, Quaternion rotation, float radius, int segments, Vector3 normal, Colour colour)
+    {
+        bool facesUp = Vector3.Dot(normal, Vector3.Transform(Vector3.UnitY, rotation)) > 0f;
+        int middle = Vertex(centre, normal, colour, new Vector2(0.5f, 0.5f));
+        for (int i = 0; i <= segments; i++)
+        {
+            Vector3 radial = Radial(rotation, i, segments);
+            Vertex(centre + radial * radius, normal, colour, new Vector2(0.5f + radial.X * 0.5f, 0.5f + radial.Z * 0.5f));
+        }
+        for (int i = 0; i < segments; i++)
+        {
+            int p0 = middle + 1 + i, p1 = p0 + 1;
+            if (facesUp) Triangle(middle, p0, p1);
+            else Triangle(middle, p1, p0);
+        }
+    }
+
+    /// <summary>Unit direction of rim point <paramref name="i"/>, counted from local +z towards +x.</summary>
+    private static Vector3 Radial(Quaternion rotation, int i, int segments)
+    {
+        float theta = MathF.Tau * (i % segments) / segments;
+        return Vector3.Transform(new Vector3(MathF.Sin(theta), 0f, MathF.Cos(theta)), rotation);
+    }
+
+    private static Vector3 MitredSide(IReadOnlyList<Vector3> line, int at, bool closed)
+    {
+        int count = line.Count;
+        Vector3 incoming = Vector3.Zero, outgoing = Vector3.Zero;
+        if (at > 0 || closed) incoming = Flat(line[at] - line[(at - 1 + count) % count]);
+        if (at < count - 1 || closed) outgoing = Flat(line[(at + 1) % count] - line[at]);
+        Vector3 dir = incoming + outgoing;
+        if (dir.LengthSquared() < 1e-8f) dir = outgoing.LengthSquared() > 0f ? outgoing : incoming;
+        if (dir.LengthSquared() < 1e-8f) return Vector3.UnitX;
+        dir = Vector3.Normalize(dir);
+        var side = new Vector3(dir.Z, 0f, -dir.X);
+        // Widen at corners so both edges keep their width; sharp turns are capped.
+        Vector3 reference = outgoing.LengthSquared() > 0f ? outgoing : incoming;
+        float cos = Vector3.Dot(dir, reference);
+        return side / MathF.Max(cos, 0.35f);
+    }
+
+    private static Vector3 Flat(Vector3 v)
+    {
+        v.Y = 0f;
+        return v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : Vector3.Zero;
+    }
+
+    private static Vector3 PointAlong(IReadOnlyList<Vector3> line, float distance)
+    {
+        for (int k = 1; k < line.Count; k++)
+        {
+            float length = Vector3.Distance(line[k - 1], line[k]);
+            if (distance <= length && length > 0f) return Vector3.Lerp(line[k - 1], line[k], distance / length);
+            distance -= length;
+        }
+        return line[^1];
+    }
+
+    private static Vector3 FaceNormal(Vector3 a, Vector3 b, Vector3 c)
+    {
+        var n = Vector3.Cross(b - a, c - a);
+        return n.LengthSquared() > 1e-20f ? Vector3.Normalize(n) : Vector3.UnitY;
+    }
+
+    private int Vertex(Vector3 position, Vector3 normal, Colour colour, Vector2 uv)
+    {
+        if (WorldUvScale > 0f)
+        {
+            var a = Vector3.Abs(normal);
+            uv = a.Y >= a.X && a.Y >= a.Z ? new Vector2(position.X, position.Z)
+                : a.X >= a.Z ? new Vector2(position.Z, position.Y)
+                : new Vector2(position.X, position.Y);
+            uv *= WorldUvScale;
+        }
+        _positions.Add(position);
+        _normals.Add(normal);
+        _colours.Add(colour);
+        _uvs.Add(uv);
+        return _positions.Count - 1;
+    }
+
+    private void Triangle(int a, int b, int c)
+    {
+        _indices.Add(a);
+        _indices.Add(b);
+        _indices.Add(c);
+    }
+}

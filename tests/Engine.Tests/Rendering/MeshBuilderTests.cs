@@ -1,0 +1,159 @@
+using System.Numerics;
+using Parkline.Engine.Rendering;
+
+namespace Parkline.Engine.Tests.Rendering;
+
+public sealed class MeshBuilderTests
+{
+    private static readonly Colour Red = new(200, 40, 40);
+
+    [Fact]
+    public void More_vertices_than_one_mesh_holds_split_into_meshes_of_whole_valid_triangles()
+    {
+        var builder = new MeshBuilder();
+        // 24 vertices a box: 3000 boxes need two meshes.
+        for (int i = 0; i < 3000; i++) builder.AddBox(new Vector3(i * 2f, 0f, 0f), Vector3.One, Red);
+        Assert.Equal(72000, builder.VertexCount);
+
+        var meshes = builder.Build("blocks");
+
+        Assert.Equal(["blocks", "blocks 2"], meshes.Select(m => m.Name));
+        Assert.Equal(builder.TriangleCount, meshes.Sum(m => m.TriangleCount));
+        // A corner shared by triangles on both sides of the split is copied into both meshes, nothing more.
+        Assert.InRange(meshes.Sum(m => m.Positions.Length), builder.VertexCount, builder.VertexCount + 2);
+        foreach (var mesh in meshes)
+        {
+            Assert.InRange(mesh.Positions.Length, 1, Mesh.MaxVertices);
+            Assert.Equal(0, mesh.Indices.Length % 3);
+            Assert.All(mesh.Indices, i => Assert.InRange(i, 0, mesh.Positions.Length - 1));
+            // Renumbered corners still make each box's faces: whole, facing out of the box they belong to.
+            ForEachTriangle(mesh, (a, b, c, n) =>
+            {
+                Vector3 middle = (a + b + c) / 3f;
+                var box = new Vector3(MathF.Round(middle.X / 2f) * 2f, 0f, 0f);
+                Assert.True(Vector3.Dot(n, middle - box) > 0f);
+            });
+        }
+        // The first mesh is filled as far as whole triangles allow.
+        Assert.InRange(meshes[0].Positions.Length, Mesh.MaxVertices - 2, Mesh.MaxVertices);
+    }
+
+    [Fact]
+    public void A_box_covers_its_size_around_its_centre_and_every_face_faces_out_and_is_wound_to_the_front()
+    {
+        var builder = new MeshBuilder();
+        var centre = new Vector3(1f, 2f, 3f);
+        builder.AddBox(centre, new Vector3(2f, 4f, 6f), Red);
+        var mesh = Assert.Single(builder.Build("box"));
+
+        Assert.Equal(new Vector3(0f, 0f, 0f), mesh.BoundsMin);
+        Assert.Equal(new Vector3(2f, 4f, 6f), mesh.BoundsMax);
+        Assert.Equal(12, mesh.TriangleCount);
+        var outward = new HashSet<Vector3>();
+        ForEachTriangle(mesh, (a, b, c, n) =>
+        {
+            Vector3 middle = (a + b + c) / 3f;
+            Assert.True(Vector3.Dot(n, middle - centre) > 0f, $"face normal {n} at {middle} points inward");
+            outward.Add(n);
+        });
+        Assert.Equal(6, outward.Count);
+        Assert.All(mesh.Colours, c => Assert.Equal(Red, c));
+    }
+
+    public static TheoryData<string> Solids => new() { "turned box", "cylinder", "cone", "frustum on its side", "sphere", "ellipsoid" };
+
+    [Theory]
+    [MemberData(nameof(Solids))]
+    public void Solids_are_wound_to_match_their_normals_and_face_away_from_their_middle(string solid)
+    {
+        var builder = new MeshBuilder();
+        var at = new Vector3(-3f, 1f, 5f);
+        Vector3 middle = at;
+        switch (solid)
+        {
+            case "turned box":
+                builder.AddBox(at, Quaternion.CreateFromYawPitchRoll(0.7f, 0.3f, -0.4f), new Vector3(1f, 2f, 3f), Red);
+                break;
+            case "cylinder":
+                builder.AddCylinder(at, 1.5f, 2f, 12, Red);
+                middle = at + new Vector3(0f, 1f, 0f);
+                break;
+            case "cone":
+                builder.AddCone(at, 1.5f, 3f, 9, Red);
+                middle = at + new Vector3(0f, 0.75f, 0f);
+                break;
+            case "frustum on its side":
+                var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+                builder.AddCylinder(at, turn, 1f, 0.6f, 2f, 10, Red);
+                middle = at + Vector3.Transform(Vector3.UnitY, turn) * 1f;
+                break;
+            case "sphere":
+                builder.AddSphere(at, new Vector3(2f), 12, 8, Red);
+                break;
+            case "ellipsoid":
+                builder.AddSphere(at, new Vector3(3f, 1f, 2f), 10, 6, Red);
+                break;
+        }
+        var mesh = Assert.Single(builder.Build(solid));
+        Assert.True(mesh.TriangleCount > 8);
+        ForEachTriangle(mesh, (a, b, c, n) =>
+        {
+            Vector3 centroid = (a + b + c) / 3f;
+            Assert.True(Vector3.Dot(n, centroid - middle) > 0f, $"{solid}: triangle at {centroid} faces inward");
+        });
+    }
+
+    [Fact]
+    public void Strips_and_dashes_lie_flat_facing_up_with_their_width_across_the_line()
+    {
+        var builder = new MeshBuilder();
+        Vector3[] line = [new(0f, 0.1f, 0f), new(0f, 0.1f, 10f), new(10f, 0.1f, 10f)];
+        builder.AddStrip(line, 2f, Red);
+        var strip = Assert.Single(builder.Build("strip"));
+        ForEachTriangle(strip, (_, _, _, n) => Assert.True(n.Y > 0.999f, $"strip normal {n}"));
+        Assert.Equal(new Vector3(-1f, 0.1f, 0f), strip.BoundsMin);
+        Assert.Equal(new Vector3(10f, 0.1f, 11f), strip.BoundsMax);
+
+        builder.Clear();
+        builder.AddDashes([new(0f, 0f, 0f), new(0f, 0f, 20f)], 0.2f, 3f, 2f, Red);
+        var dashes = Assert.Single(builder.Build("dashes"));
+        // Dashes start at 0, 5, 10 and 15 m.
+        Assert.Equal(8, dashes.TriangleCount);
+        ForEachTriangle(dashes, (_, _, _, n) => Assert.True(n.Y > 0.999f, $"dash normal {n}"));
+        Assert.Equal(18f, dashes.BoundsMax.Z, 4);
+    }
+
+    [Fact]
+    public void World_texture_coordinates_follow_position_so_touching_pieces_tile_seamlessly()
+    {
+        var builder = new MeshBuilder { WorldUvScale = 0.25f };
+        builder.AddQuad(new(4f, 0f, 8f), new(4f, 0f, 12f), new(8f, 0f, 12f), new(8f, 0f, 8f), Red);
+        builder.AddBox(new Vector3(0f, 2f, 0f), new Vector3(4f, 4f, 4f), Red);
+        var mesh = Assert.Single(builder.Build("tiled"));
+        Assert.Equal(new Vector2(1f, 2f), mesh.Uvs[0]);
+        Assert.Equal(new Vector2(2f, 3f), mesh.Uvs[2]);
+        for (int i = 4; i < mesh.Positions.Length; i++)
+        {
+            var p = mesh.Positions[i];
+            var n = Vector3.Abs(mesh.Normals[i]);
+            var expected = n.Y > 0.5f ? new Vector2(p.X, p.Z) : n.X > 0.5f ? new Vector2(p.Z, p.Y) : new Vector2(p.X, p.Y);
+            Assert.Equal(expected * 0.25f, mesh.Uvs[i]);
+        }
+    }
+
+    /// <summary>Each triangle's corners and the normal its winding gives, after checking that its vertex normals agree.</summary>
+    private static void ForEachTriangle(Mesh mesh, Action<Vector3, Vector3, Vector3, Vector3> check)
+    {
+        for (int t = 0; t < mesh.Indices.Length; t += 3)
+        {
+            int i = mesh.Indices[t], j = mesh.Indices[t + 1], k = mesh.Indices[t + 2];
+            Vector3 a = mesh.Positions[i], b = mesh.Positions[j], c = mesh.Positions[k];
+            var cross = Vector3.Cross(b - a, c - a);
+            Assert.True(cross.Length() > 1e-6f, $"degenerate triangle {a} {b} {c}");
+            var n = Vector3.Normalize(cross);
+            Vector3 stored = mesh.Normals[i] + mesh.Normals[j] + mesh.Normals[k];
+            Assert.True(Vector3.Dot(n, stored) > 0f, $"triangle {a} {b} {c} is wound against its normals");
+            check(a, b, c, n);
+        }
+    }
+}

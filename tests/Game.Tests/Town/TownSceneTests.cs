@@ -1,0 +1,170 @@
+using System.Numerics;
+using Parkline.Content;
+using Parkline.Content.Town;
+using Parkline.Engine;
+using Parkline.Engine.Diagnostics;
+using Parkline.Engine.Physics;
+using Parkline.Engine.Rendering;
+using Parkline.Engine.Scene;
+using Parkline.Engine.Storage;
+
+namespace Parkline.Game.Tests.Town;
+
+/// <summary>The game's scene list with an empty scene that has added "roundaboutENV", built once for the class.</summary>
+public sealed class TownLoop
+{
+    public TownLoop()
+    {
+        var log = new DiagnosticLog();
+        log.AddSink(Log);
+        var scenes = GameContent.CreateScenes();
+        scenes.Register(90, "empty", _ => { });
+        Loop = new GameLoop(new GameLoopOptions { Store = new MemorySettingsStore(), Log = log, Scenes = scenes, RethrowComponentErrors = true });
+        GameContent.Prepare(Loop, new LaunchSettings { Offline = true });
+        Loop.Open(90);
+        Added = Loop.Scenes.AddScene("roundaboutENV");
+        for (int i = 0; i < 3; i++) Loop.Step(1f / 60f);
+    }
+
+    public GameLoop Loop { get; }
+
+    public LogCapture Log { get; } = new();
+
+    public bool Added { get; }
+
+    public List<MeshShape> Meshes() => Loop.World.AllObjects.SelectMany(o => o.Components.OfType<MeshShape>()).ToList();
+}
+
+public sealed class TownSceneTests(TownLoop town) : IClassFixture<TownLoop>
+{
+    private readonly TownLayout _layout = TownLayout.Default;
+
+    [Fact]
+    public void The_environment_builds_headless_into_a_few_baked_meshes_without_complaint()
+    {
+        Assert.True(town.Added);
+        Assert.Empty(town.Log.Lines);
+        var meshes = town.Meshes();
+        // Ground, roads, pavements, buildings, greenery (two parts), props, pond.
+        Assert.InRange(meshes.Count, 6, 12);
+        Assert.All(meshes, m => Assert.InRange(m.Mesh!.Positions.Length, 1, Mesh.MaxVertices));
+        Assert.DoesNotContain(town.Loop.World.AllObjects, o => o.GetComponent<Shape>() != null);
+        Assert.InRange(meshes.Sum(m => m.Mesh!.TriangleCount), 20_000, 400_000);
+    }
+
+    [Theory]
+    [InlineData("Spawn South")]
+    [InlineData("North 60")]
+    [InlineData("Ring NE")]
+    [InlineData("Roundabout West")]
+    [InlineData("Bay N1")]
+    [InlineData("Car Park Entrance")]
+    public void A_ray_cast_down_onto_a_road_spot_meets_the_flat_ground_tagged_Ground(string spot)
+    {
+        Assert.True(_layout.TryGetSpot(spot, out var at));
+        int groundMask = town.Loop.Layers.Mask("Ground");
+        Assert.True(town.Loop.Physics.Raycast(at.Position + new Vector3(0f, 10f, 0f), -Vector3.UnitY, 20f, groundMask, out var hit));
+        Assert.Equal("Ground", hit.Object.Tag);
+        Assert.Equal(10, hit.Object.Layer);
+        Assert.InRange(hit.Point.Y, -0.01f, 0.01f);
+        // Nothing stands on the spot: a cast on every layer meets the same ground.
+        Assert.True(town.Loop.Physics.Raycast(at.Position + new Vector3(0f, 10f, 0f), -Vector3.UnitY, 20f, out var any));
+        Assert.Same(hit.Collider, any.Collider);
+    }
+
+    [Fact]
+    public void Buildings_and_parked_cars_are_solid_to_a_ray_at_their_height()
+    {
+        foreach (var b in _layout.Buildings)
+        {
+            Assert.True(town.Loop.Physics.Raycast(b.Centre + new Vector3(0f, b.Height + 5f, 0f), -Vector3.UnitY, 50f, out var hit), b.Name);
+            Assert.Equal(b.Height, hit.Point.Y, 2);
+        }
+        foreach (var bay in _layout.OccupiedBays)
+        {
+            Assert.True(town.Loop.Physics.Raycast(bay.Position + new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, out var hit), bay.Name);
+            Assert.Equal("Parked Car", hit.Object.Name);
+        }
+    }
+
+    [Fact]
+    public void The_pond_is_tagged_Water_on_the_water_layer_with_trigger_volumes_over_it()
+    {
+        var pond = _layout.Ponds[0];
+        var water = new List<SceneObject>();
+        town.Loop.World.FindAllWithTag("Water", water);
+        Assert.Contains(water, o => o.GetComponent<MeshShape>() != null);
+        Assert.All(water, o => Assert.Equal("Water", town.Loop.Layers.LayerToName(o.Layer)));
+        var volumes = water.Select(o => o.GetComponent<BoxCollider>()).OfType<BoxCollider>().ToList();
+        Assert.Equal(2, volumes.Count);
+        Assert.All(volumes, v => Assert.True(v.IsTrigger));
+        int mask = town.Loop.Layers.Mask("Water");
+        Assert.True(town.Loop.Physics.Raycast(pond.Centre + new Vector3(3f, 5f, -2f), -Vector3.UnitY, 10f, mask, out var hit, hitTriggers: true));
+        Assert.Equal("Water", hit.Object.Tag);
+    }
+
+    [Fact]
+    public void The_plan_keeps_its_spots_on_asphalt_and_its_buildings_off_roads_and_pavements()
+    {
+        Assert.Equal(new[] { "Roundabout", "North Road", "East Road", "South Road", "West Road", "Ring Road", "Car Park Drive" }, _layout.Roads.Select(r => r.Name));
+        foreach (var spot in _layout.SpawnSpots.Concat(_layout.RoadSpots).Concat(_layout.CarParkBays))
+        {
+            Assert.True(_layout.OnRoad(spot.Position), $"{spot.Name} at {spot.Position} is off the road");
+            Assert.True(_layout.TryGetSpot(spot.Name, out var named) && named == spot, spot.Name);
+        }
+        foreach (var b in _layout.Buildings)
+        {
+            // Corners and edge middles of each footprint, with a pavement's width of room.
+            for (int i = -1; i <= 1; i++)
+            {
+                for (int j = -1; j <= 1; j++)
+                {
+                    var p = b.Centre + new Vector3(i * b.Width * 0.5f, 0f, j * b.Depth * 0.5f);
+                    Assert.False(_layout.OnRoad(p, TownLayout.PavementWidth), $"{b.Name} reaches onto a road at {p}");
+                }
+            }
+        }
+        var bays = _layout.CarParkBays.Concat(_layout.OccupiedBays).ToList();
+        Assert.Equal(40, bays.Count);
+        Assert.All(bays, bay => Assert.True(_layout.CarPark.Contains(bay.Position), bay.Name));
+        Assert.Equal(bays.Count, bays.Select(b => (b.Position.X, b.Position.Z)).Distinct().Count());
+    }
+
+    [Fact]
+    public void Traffic_loops_keep_to_the_right_lane_of_their_road()
+    {
+        var ring = _layout.Road("Ring Road")!;
+        var roundabout = _layout.Road("Roundabout")!;
+        foreach (var loop in _layout.TrafficLoops)
+        {
+            var road = loop.Name.StartsWith("Ring", StringComparison.Ordinal) ? ring : roundabout;
+            foreach (var p in loop.CentreLine)
+            {
+                Assert.InRange(Polyline.DistanceTo(p, road.CentreLine, true), TownLayout.LaneWidth * 0.5f - 0.05f, TownLayout.LaneWidth * 0.5f + 0.05f);
+            }
+            // Right-hand traffic: the anticlockwise loop (seen from above) is the outer lane.
+            var (start, heading) = Polyline.At(loop.CentreLine, 1f, true);
+            var travel = new Vector3(MathF.Sin(heading * MathF.PI / 180f), 0f, MathF.Cos(heading * MathF.PI / 180f));
+            bool anticlockwise = loop.Name.EndsWith("Anticlockwise", StringComparison.Ordinal);
+            // Round the origin with +x east and +z north, anticlockwise turns the cross product's y negative.
+            Assert.Equal(anticlockwise, Vector3.Cross(start, travel).Y < 0f);
+            bool outer = new Vector2(start.X, start.Z).Length() > NearestRadius(road, start);
+            Assert.Equal(anticlockwise, outer);
+        }
+    }
+
+    private static float NearestRadius(TownRoad road, Vector3 p)
+    {
+        float best = float.MaxValue, radius = 0f;
+        foreach (var q in road.CentreLine)
+        {
+            float d = Vector3.DistanceSquared(p, q);
+            if (d < best)
+            {
+                best = d;
+                radius = new Vector2(q.X, q.Z).Length();
+            }
+        }
+        return radius;
+    }
+}
