@@ -17,7 +17,11 @@ public static class GameContent
         Demo.DemoScene.Register(scenes);
         Ads.AdsContent.Register(scenes);
         Menu.MenuScenes.Register(scenes);
+        Levels.LevelScenes.Register(scenes);
         DriveTest.DriveTestScene.Register(scenes);
+        LevelObjects.CheckpointsTestScene.Register(scenes);
+        scenes.RegisterEnvironment("roundaboutENV", Town.TownScene.Build);
+        scenes.RegisterEnvironment(Town.TownTryOut.Name, Town.TownTryOut.Build);
         return scenes;
     }
 

@@ -1,0 +1,92 @@
+using System.Numerics;
+
+namespace Parkline.Content.Levels;
+
+/// <summary>A place and the way it faces: a position in town coordinates and a heading in degrees (0 faces +z, 90 faces +x).</summary>
+public readonly record struct Placement(Vector3 Position, float Heading);
+
+/// <summary>One line of cut-scene subtitles, shown from <see cref="From"/> to <see cref="To"/> seconds into the scene.</summary>
+public sealed record Subtitle(float From, float To, string Text);
+
+/// <summary>One key of a camera fly-over: where the camera is at <see cref="Time"/> seconds and what it looks at.</summary>
+public sealed record CameraKey(float Time, Vector3 Position, Vector3 LookAt);
+
+/// <summary>A level's opening cut-scene: a camera fly-over with subtitles.</summary>
+public sealed record CutScene(IReadOnlyList<Subtitle> Subtitles, IReadOnlyList<CameraKey> Camera)
+{
+    /// <summary>Seconds until the last camera key or subtitle ends.</summary>
+    public float Length
+    {
+        get
+        {
+            float end = Camera.Count > 0 ? Camera[^1].Time : 0f;
+            foreach (var s in Subtitles) end = MathF.Max(end, s.To);
+            return end;
+        }
+    }
+}
+
+/// <summary>The parking bay at the end of the route.</summary>
+public sealed record ParkingBay(Vector3 Position, float Heading, bool ReverseParking);
+
+/// <summary>What a hazard is.</summary>
+public enum HazardKind
+{
+    /// <summary>Water the vehicle must not drive into.</summary>
+    Water,
+
+    /// <summary>A traffic cone that must not be touched.</summary>
+    Cone,
+
+    /// <summary>A barrier or other obstacle that must not be touched.</summary>
+    Obstacle,
+}
+
+/// <summary>A place that will end the level when touched (water areas, cones, obstacles).</summary>
+public sealed record Hazard(HazardKind Kind, Vector3 Position, Vector3 Size, float Heading);
+
+/// <summary>A loop that traffic cars drive, with how many cars are released on it.</summary>
+public sealed record TrafficPath(IReadOnlyList<Vector3> Points, int Cars);
+
+/// <summary>One level as its file describes it, checked.</summary>
+public sealed record LevelData
+{
+    /// <summary>The name of the controller kind every level uses today.</summary>
+    public const string RiderController = "rider";
+
+    /// <summary>The file the level came from (for messages).</summary>
+    public required string File { get; init; }
+
+    /// <summary>The scene number the level is registered as (1 and up).</summary>
+    public required int Scene { get; init; }
+
+    /// <summary>The level's title.</summary>
+    public required string Name { get; init; }
+
+    /// <summary>What the player is asked to do.</summary>
+    public required string Objective { get; init; }
+
+    /// <summary>Which level controller runs it.</summary>
+    public required string Controller { get; init; }
+
+    /// <summary>The opening cut-scene, or null to start straight at the control choice.</summary>
+    public CutScene? CutScene { get; init; }
+
+    /// <summary>Where the vehicle is spawned.</summary>
+    public required Placement Spawn { get; init; }
+
+    /// <summary>The checkpoints, in driving order.</summary>
+    public required IReadOnlyList<Placement> Route { get; init; }
+
+    /// <summary>The parking bay at the end of the route.</summary>
+    public required ParkingBay Bay { get; init; }
+
+    /// <summary>Where a reset may put the vehicle (at least one).</summary>
+    public required IReadOnlyList<Placement> ResetPoints { get; init; }
+
+    /// <summary>Failure places (may be empty).</summary>
+    public IReadOnlyList<Hazard> Hazards { get; init; } = [];
+
+    /// <summary>Traffic loops (may be empty).</summary>
+    public IReadOnlyList<TrafficPath> Traffic { get; init; } = [];
+}

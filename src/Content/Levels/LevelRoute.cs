@@ -1,0 +1,72 @@
+using System.Numerics;
+using Parkline.Content.LevelObjects;
+using Parkline.Content.Town;
+using Parkline.Engine.Rendering;
+using Parkline.Engine.Scene;
+using Parkline.Game.Camera;
+using Parkline.Game.Level;
+using Parkline.Packages.Minimap;
+
+namespace Parkline.Content.Levels;
+
+/// <summary>What the route gives the level: the parking bay object and the objective arrow.</summary>
+internal sealed record RouteParts(SceneObject Destination, lookAtDest Arrow);
+
+/// <summary>
+/// The level's objective in the town: the checkpoint gates in driving order under the route container, the marked
+/// parking bay with its sign, the arrow over the vehicle that points at the current target (all three made by the
+/// level-object builders), the corner minimap with the town's roads, and the hazards' markers.
+/// </summary>
+internal static class LevelRoute
+{
+    public static RouteParts Build(World world, LevelData level, GameControllerScript controller, HudParts hud)
+    {
+        var arrow = ObjectiveArrow.Build(world);
+        var route = CheckpointRoute.Build(world, hud.TotalCheckpoints, hud.CoveredCheckpoints);
+        route.arrowScript = arrow;
+        for (int i = 0; i < level.Route.Count; i++)
+            CheckpointGate.Build(world, level.Route[i].Position, level.Route[i].Heading, route.Owner, i + 1);
+        var bay = ParkingBayBuilder.Build(world, level.Bay.Position, level.Bay.Heading, level.Bay.ReverseParking, controller);
+        Minimap(world, hud);
+        Hazards(world, level);
+        return new RouteParts(bay.Owner, arrow);
+    }
+
+    private static void Minimap(World world, HudParts hud)
+    {
+        // Under the gameplay panel, so the map shows only while the level is being played.
+        var obj = world.CreateObject("Minimap", hud.MinimapSlot);
+        var map = obj.AddComponent(new Minimap { TrackedTag = "Player", Corner = MinimapCorner.TopLeft, MapSize = 200f, Margin = 20f, Nudge = new Vector2(0f, 104f), WorldSpan = 140f });
+        foreach (var road in TownLayout.Default.Roads)
+        {
+            var points = new List<Vector2>(road.CentreLine.Count + 1);
+            foreach (var p in road.CentreLine) points.Add(new Vector2(p.X, p.Z));
+            if (road.Closed) points.Add(points[0]);
+            map.AddRoad(points, road.Lanes * TownLayout.LaneWidth);
+        }
+    }
+
+    private static void Hazards(World world, LevelData level)
+    {
+        var root = world.CreateObject("Hazards");
+        foreach (var hazard in level.Hazards)
+        {
+            // Water is the town's own; cones and barriers are placed by the level.
+            if (hazard.Kind == HazardKind.Water) continue;
+            var obj = world.CreateObject(hazard.Kind == HazardKind.Cone ? "Cone" : "Barrier", root);
+            obj.Position = hazard.Position;
+            obj.Rotation = LevelSceneBuilder.Heading(hazard.Heading);
+            if (hazard.Kind == HazardKind.Cone)
+            {
+                obj.AddComponent(new Shape { Kind = PrimitiveKind.Cone, Size = hazard.Size, Offset = new Vector3(0f, hazard.Size.Y * 0.5f, 0f), Material = Material.Of(new Colour(255, 110, 20)), CastsShadow = true });
+                var band = world.CreateObject("Band", obj);
+                band.LocalPosition = new Vector3(0f, hazard.Size.Y * 0.55f, 0f);
+                band.AddComponent(new Shape { Kind = PrimitiveKind.Cylinder, Size = new Vector3(hazard.Size.X * 0.5f, 0.08f, hazard.Size.Z * 0.5f), Material = Material.Of(Colour.White) });
+            }
+            else
+            {
+                obj.AddComponent(new Shape { Size = hazard.Size, Offset = new Vector3(0f, hazard.Size.Y * 0.5f, 0f), Material = Material.Of(new Colour(230, 60, 40)), CastsShadow = true });
+            }
+        }
+    }
+}

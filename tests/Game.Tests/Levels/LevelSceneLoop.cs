@@ -1,0 +1,67 @@
+using Parkline.Content;
+using Parkline.Engine;
+using Parkline.Engine.Diagnostics;
+using Parkline.Engine.Storage;
+using Parkline.Game.Level;
+
+namespace Parkline.Game.Tests.Levels;
+
+/// <summary>A headless loop of the whole game opened on one level scene, with an in-memory store and a captured log.</summary>
+internal sealed class LevelSceneLoop
+{
+    public const float Frame = 1f / 60f;
+
+    public LevelSceneLoop(int scene, int mode = 0, int cash = 5000, int vehicle = 0)
+    {
+        Store.SetInt("firstTime", 1);
+        Store.SetInt("Sound", 1);
+        Store.SetInt("Music", 1);
+        Store.SetInt("mode", mode);
+        Store.SetInt("Cash", cash);
+        Store.SetInt("SelectedVehicle", vehicle);
+        var log = new DiagnosticLog();
+        log.AddSink(Log);
+        Loop = new GameLoop(GameContent.Options(new GameLoopOptions { Store = Store, Log = log, RethrowComponentErrors = true }));
+        GameContent.Prepare(Loop, new LaunchSettings { Offline = true });
+        Loop.Scenes.MinimumLoadSeconds = 0f;
+        Assert.True(Loop.Open(scene));
+        Controller = Loop.World.FindFirst<GameControllerScript>() ?? throw new InvalidOperationException($"Scene {scene} has no level controller.");
+    }
+
+    public GameLoop Loop { get; }
+
+    public MemorySettingsStore Store { get; } = new();
+
+    public LogCapture Log { get; } = new();
+
+    public GameControllerScript Controller { get; }
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) Loop.Step(Frame);
+    }
+
+    public void RunFor(float seconds) => Step((int)MathF.Ceiling(seconds / Frame));
+
+    /// <summary>Runs until <paramref name="done"/> holds or <paramref name="seconds"/> of frames have passed; true when it held.</summary>
+    public bool RunUntil(Func<bool> done, float seconds)
+    {
+        int frames = (int)MathF.Ceiling(seconds / Frame);
+        for (int i = 0; i < frames; i++)
+        {
+            if (done()) return true;
+            Loop.Step(Frame);
+        }
+        return done();
+    }
+
+    /// <summary>The live button on the object named <paramref name="name"/>.</summary>
+    public Engine.UI.UiButton Button(string name)
+    {
+        foreach (var o in Loop.World.AllObjects)
+        {
+            if (o.Name == name && o.ActiveInScene && o.GetComponent<Engine.UI.UiButton>() is { } b) return b;
+        }
+        throw new InvalidOperationException($"No live button named {name}.");
+    }
+}
