@@ -47,5 +47,16 @@ public static class GameContent
         loop.Layers.Define(9, "Traffic");
         loop.Layers.Define(10, "Ground");
         Ads.AdsContent.Prepare(loop, settings);
+        ReportBrokenLevels(loop);
+    }
+
+    // A broken level file is said at start, not only when someone opens that level.
+    private static void ReportBrokenLevels(GameLoop loop)
+    {
+        foreach (var result in Levels.LevelLibrary.ReadAll())
+        {
+            if (result.Level != null) continue;
+            foreach (string problem in result.Problems) loop.Log.Write(problem);
+        }
     }
 }
