@@ -50,7 +50,7 @@ public sealed unsafe class MenuWindowTests : IDisposable
     }
 
     [ClickThroughFact]
-    public void A_player_sets_up_buys_two_vehicles_plays_and_the_store_keeps_it()
+    public void A_player_sets_up_buys_two_vehicles_plays_a_level_and_the_store_keeps_it()
     {
         var game = _game = StartGame();
         string window = WaitForWindow(game);
@@ -77,13 +77,32 @@ public sealed unsafe class MenuWindowTests : IDisposable
         Shot(window, "5-showroom");
         Click(window, 1128, 650, settle: 150);  // play
         Shot(window, "6-loading");
-        Thread.Sleep(2000);
-        Shot(window, "7-level");
 
-        Key("Escape");             // back to the menu
-        Thread.Sleep(2500);
-        Assert.False(game.HasExited, "the level's back key closed the game instead of returning to the menu; its log ended:\n" + GameLog);
-        Shot(window, "8-menu-again");
+        // Level 1 itself: the chosen vehicle is spawned, then the keyboard takes it from there.
+        WaitForLog("INSTANT PLAYER", TimeSpan.FromSeconds(90));
+        Thread.Sleep(1500);
+        Shot(window, "7-level");
+        Key("Down");               // focus the first control choice
+        Key("Return");             // buttons: into play
+        Thread.Sleep(1500);
+        Shot(window, "8-driving");
+        Key("Escape");             // pause: an interstitial comes up over the pause panel
+        Thread.Sleep(800);
+        Shot(window, "9-pause");
+        Thread.Sleep(2500);        // the ad may be closed after 2 s; its close button has the focus
+        Shot(window, "10-ad");
+        Key("Return");
+        Thread.Sleep(800);
+        Key("Down");               // resume
+        Key("Down");               // restart
+        Key("Right");              // main menu
+        Key("Return");
+        // Leaving for the menu asks for another interstitial; when one is up, Return closes it once it may be.
+        Thread.Sleep(5000);
+        Key("Return");
+        Thread.Sleep(1500);
+        Assert.False(game.HasExited, "the game closed on the way back to the menu; its log ended:\n" + GameLog);
+        Shot(window, "11-menu-again");
         Key("Escape");             // the play screen's back key quits
         Assert.True(game.WaitForExit(20000), "the game did not quit on the play screen's back key; its log ended:\n" + GameLog);
         Assert.Equal(0, game.ExitCode);
@@ -99,7 +118,7 @@ public sealed unsafe class MenuWindowTests : IDisposable
             Assert.Equal(1, store.GetInt("Sound"));
             Assert.Equal(0, store.GetInt("Music"));
         }
-        foreach (var name in new[] { "1-play", "2-settings", "4-levels", "5-showroom", "7-level", "8-menu-again" }) AssertLooksDrawn(name);
+        foreach (var name in new[] { "1-play", "2-settings", "4-levels", "5-showroom", "7-level", "8-driving", "9-pause", "10-ad", "11-menu-again" }) AssertLooksDrawn(name);
 
         // A second start finds the player's progress and does not set the store up again.
         var again = DesktopProcess.Run(new[] { "--frames", "20", "--data-dir", _data });
@@ -155,6 +174,19 @@ public sealed unsafe class MenuWindowTests : IDisposable
         Tool("xdotool", "keydown", key);
         Thread.Sleep(100);
         Tool("xdotool", "keyup", key);
+    }
+
+    private void WaitForLog(string line, TimeSpan limit) => WaitFor(() => _gameLog.Contains(line), $"\"{line}\"", limit);
+
+    private void WaitFor(Func<bool> condition, string what, TimeSpan limit)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.False(_game!.HasExited, $"the game exited while waiting for {what}; its log ended:\n" + GameLog);
+            Assert.True(clock.Elapsed < limit, $"{what} did not happen within {limit.TotalSeconds} s; the log ended:\n" + GameLog);
+            Thread.Sleep(200);
+        }
     }
 
     private void Shot(string window, string name) => Tool("import", "-window", window, Path.Combine(_shots, name + ".png"));

@@ -29,6 +29,9 @@ public static class MainMenuScene
         var links = MenuLinks.Default.Checked(ctx.Loop.Log);
         ctx.Loop.App.AllowScheme(links.StoreScheme);
 
+        // The ad manager and the analytics start with the menu and stay for the whole run.
+        Ads.AdsContent.Build(ctx);
+
         var controller = ctx.CreateObject("MainMenu");
         var menu = controller.AddComponent<MainMenuScript>();
         var clickObject = ctx.CreateObject("Click Source", controller);
