@@ -1,10 +1,10 @@
 using Parkline.Engine.Input;
 using Raylib_cs;
-using EngineButton = Parkline.Engine.Input.GamepadButton;
 using EngineAxis = Parkline.Engine.Input.GamepadAxis;
+using EngineButton = Parkline.Engine.Input.GamepadButton;
 using EngineMouse = Parkline.Engine.Input.MouseButton;
-using RlButton = Raylib_cs.GamepadButton;
 using RlAxis = Raylib_cs.GamepadAxis;
+using RlButton = Raylib_cs.GamepadButton;
 using RlMouse = Raylib_cs.MouseButton;
 
 namespace Parkline.Desktop.Window;

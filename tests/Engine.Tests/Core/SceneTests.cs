@@ -4,7 +4,7 @@ namespace Parkline.Engine.Tests.Core;
 
 public sealed class SceneTests
 {
-    private static SceneRegistry ThreeScenes(List<string> journal) 
+    private static SceneRegistry ThreeScenes(List<string> journal)
     {
         var scenes = new SceneRegistry();
         scenes.Register(0, "menu", ctx =>
