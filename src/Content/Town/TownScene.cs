@@ -31,26 +31,27 @@ public static class TownScene
         var town = TownLayout.Default;
         Sunny(ctx.Loop.Lighting);
 
+        var record = MeshPieceLog.For(ctx.Loop);
         var root = world.CreateObject(RootName);
         var colliders = new TownColliders(world, world.CreateObject("Static Colliders", root));
 
-        var ground = new MeshBuilder { WorldUvScale = 1f / 6f };
+        var ground = new MeshBuilder { WorldUvScale = 1f / 6f, Recording = record };
         float h = GroundSize * 0.5f;
         ground.AddQuad(new Vector3(-h, 0f, -h), new Vector3(-h, 0f, h), new Vector3(h, 0f, h), new Vector3(h, 0f, -h), Colour.White);
         ground.AddCylinder(Vector3.Zero, Quaternion.Identity, TownLayout.IslandRadius - 0.3f, TownLayout.IslandRadius - 0.3f, 0.2f, 64, new Colour(236, 244, 228));
         var groundObject = Baked(world, root, "Ground", ground, TownTextures.Grass(), GroundLayer, "Ground")[0];
         groundObject.AddComponent(new PlaneCollider { Size = new Vector2(GroundSize, GroundSize), Thickness = 4f });
 
-        var roads = new MeshBuilder { WorldUvScale = 1f / 4f };
+        var roads = new MeshBuilder { WorldUvScale = 1f / 4f, Recording = record };
         TownRoads.Asphalt(roads, town);
         TownRoads.Markings(roads, town);
         Baked(world, root, "Roads", roads, TownTextures.Asphalt(), GroundLayer, "Ground");
 
-        var pavements = new MeshBuilder { WorldUvScale = 1f / 2f };
+        var pavements = new MeshBuilder { WorldUvScale = 1f / 2f, Recording = record };
         TownRoads.Pavements(pavements, town);
         Baked(world, root, "Pavements", pavements, TownTextures.Paving(), GroundLayer, "Ground");
 
-        var buildings = new MeshBuilder { WorldUvScale = 1f / 3f };
+        var buildings = new MeshBuilder { WorldUvScale = 1f / 3f, Recording = record };
         TownBuildings.Bake(buildings, town);
         Baked(world, root, "Buildings", buildings, TownTextures.Grain(), 0, null);
         foreach (var b in town.Buildings)
@@ -58,16 +59,16 @@ public static class TownScene
             colliders.Box(b.Name, b.Centre + new Vector3(0f, b.Height * 0.5f, 0f), new Vector3(b.Width, b.Height, b.Depth));
         }
 
-        var greenery = new MeshBuilder { WorldUvScale = 1f / 1.5f };
+        var greenery = new MeshBuilder { WorldUvScale = 1f / 1.5f, Recording = record };
         new TownGreenery(town, greenery, colliders).Bake();
         Baked(world, root, "Greenery", greenery, TownTextures.Leaves(), 0, null);
 
-        var props = new MeshBuilder();
+        var props = new MeshBuilder { Recording = record };
         new TownProps(town, props, colliders).Bake();
         foreach (var pond in town.Ponds) props.AddCylinder(pond.Centre, pond.Radius + 0.7f, 0.25f, 56, new Colour(196, 190, 178));
         Baked(world, root, "Props", props, null, 0, null);
 
-        Water(world, root, town);
+        Water(world, root, town, record);
     }
 
     /// <summary>A clear summer day: high sun from the south-west, blue sky, haze from 150 m to the horizon.</summary>
@@ -82,11 +83,11 @@ public static class TownScene
         lighting.FogEnd = 380f;
     }
 
-    private static void Water(World world, SceneObject root, TownLayout town)
+    private static void Water(World world, SceneObject root, TownLayout town, List<MeshBuilder.Piece>? record)
     {
         foreach (var pond in town.Ponds)
         {
-            var mesh = new MeshBuilder { WorldUvScale = 1f / 8f };
+            var mesh = new MeshBuilder { WorldUvScale = 1f / 8f, Recording = record };
             mesh.AddCylinder(pond.Centre, pond.Radius, 0.27f, 56, Colour.White);
             // Tagged "Water" on the engine's water layer; the levels' failure component goes on this object (its
             // trigger volumes below cover the pond up to 2 m above the surface).

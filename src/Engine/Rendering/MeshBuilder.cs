@@ -15,6 +15,41 @@ public sealed class MeshBuilder
     private readonly List<Vector2> _uvs = new();
     private readonly List<int> _indices = new();
 
+    private List<int>? _recorded;
+
+    /// <summary>
+    /// When set, every solid appended is also added to this list as a <see cref="Piece"/> (tools redraw scenery
+    /// piece by piece from it, such as the drawing benchmark). What the builder bakes does not change. Unset in
+    /// play, so appending costs one null check.
+    /// </summary>
+    public List<Piece>? Recording { get; init; }
+
+    /// <summary>What a recorded piece is.</summary>
+    public enum PieceKind
+    {
+        /// <summary>A turned box: <see cref="Piece.Position"/> is its centre, <see cref="Piece.Size"/> its full extent.</summary>
+        Box,
+
+        /// <summary>
+        /// A cylinder, cone or frustum: <see cref="Piece.Position"/> is its base centre, <see cref="Piece.Size"/> is
+        /// (bottom radius, height, top radius) along the turned up axis.
+        /// </summary>
+        Cylinder,
+
+        /// <summary>A sphere or ellipsoid: <see cref="Piece.Position"/> is its centre, <see cref="Piece.Size"/> its semi-axes.</summary>
+        Sphere,
+
+        /// <summary>Flat triangles (a triangle, a quad, a ribbon or one dash): <see cref="Piece.Corners"/> holds them, three corners each.</summary>
+        Triangles,
+    }
+
+    /// <summary>
+    /// One solid as it was appended: its kind, placement, size, colour and side count; flat pieces also carry their
+    /// triangles' corners (wound the engine's way). <see cref="Mesh"/> is the name the builder's meshes were built
+    /// under, once <see cref="Build"/> has run.
+    /// </summary>
+    public readonly record struct Piece(PieceKind Kind, Vector3 Position, Quaternion Rotation, Vector3 Size, Colour Colour, int Segments, Vector3[]? Corners, string? Mesh);
+
     /// <summary>
     /// When above 0, texture coordinates come from world position times this (projected along each face's main
     /// axis), so a tiled texture runs on seamlessly across pieces that touch or overlap. 0 gives each face 0..1.
@@ -40,15 +75,24 @@ public sealed class MeshBuilder
     /// <summary>A flat triangle; corners clockwise seen from its front.</summary>
     public void AddTriangle(Vector3 a, Vector3 b, Vector3 c, Colour colour)
     {
+        int from = _indices.Count;
         var n = FaceNormal(a, b, c);
         int i = Vertex(a, n, colour, Vector2.Zero);
         Vertex(b, n, colour, new Vector2(0f, 1f));
         Vertex(c, n, colour, Vector2.One);
         Triangle(i, i + 1, i + 2);
+        if (Recording != null) ReportFlat(colour, from);
     }
 
     /// <summary>A flat quad; corners in order, clockwise seen from its front. Face texture coordinates run 0..<paramref name="tiling"/>.</summary>
     public void AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Colour colour, Vector2 tiling)
+    {
+        int from = _indices.Count;
+        Quad(a, b, c, d, colour, tiling);
+        if (Recording != null) ReportFlat(colour, from);
+    }
+
+    private void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Colour colour, Vector2 tiling)
     {
         var n = FaceNormal(a, b, c);
         int i = Vertex(a, n, colour, Vector2.Zero);
@@ -74,6 +118,7 @@ public sealed class MeshBuilder
         Vector3 x = Vector3.Transform(Vector3.UnitX, rotation) * (size.X * 0.5f);
         Vector3 y = Vector3.Transform(Vector3.UnitY, rotation) * (size.Y * 0.5f);
         Vector3 z = Vector3.Transform(Vector3.UnitZ, rotation) * (size.Z * 0.5f);
+        if (Recording != null) Report(new Piece(PieceKind.Box, centre, rotation, size, colour, 4, null, null));
         // Each face: its outward half-axis, then two half-axes whose cross product points inward.
         BoxFace(centre, y, x, z, colour, tiling);
         BoxFace(centre, -y, z, x, colour, tiling);
@@ -90,6 +135,7 @@ public sealed class MeshBuilder
     public void AddCylinder(Vector3 baseCentre, Quaternion rotation, float bottomRadius, float topRadius, float height, int segments, Colour colour, bool caps = true)
     {
         segments = Math.Max(3, segments);
+        if (Recording != null) Report(new Piece(PieceKind.Cylinder, baseCentre, rotation, new Vector3(bottomRadius, height, topRadius), colour, segments, null, null));
         Vector3 up = Vector3.Transform(Vector3.UnitY, rotation);
         Vector3 top = baseCentre + up * height;
         // Side normals lean out of the slope of a cone.
@@ -127,6 +173,7 @@ public sealed class MeshBuilder
     {
         segments = Math.Max(3, segments);
         rings = Math.Max(2, rings);
+        if (Recording != null) Report(new Piece(PieceKind.Sphere, centre, Quaternion.Identity, radii, colour, segments, null, null));
         int first = _positions.Count;
         for (int j = 0; j <= rings; j++)
         {
@@ -161,6 +208,7 @@ public sealed class MeshBuilder
     {
         int count = line.Count;
         if (count < 2) return;
+        int from = _indices.Count;
         int first = _positions.Count;
         float along = 0f;
         int points = closed ? count + 1 : count;
@@ -179,6 +227,7 @@ public sealed class MeshBuilder
             Triangle(l0, l1, r1);
             Triangle(l0, r1, r0);
         }
+        if (Recording != null) ReportFlat(colour, from);
     }
 
     /// <summary>
@@ -209,6 +258,7 @@ public sealed class MeshBuilder
     /// </summary>
     public IReadOnlyList<Mesh> Build(string name)
     {
+        NameRecorded(name);
         var meshes = new List<Mesh>();
         var local = new int[_positions.Count];
         var owner = new int[_positions.Count];
@@ -262,7 +312,7 @@ public sealed class MeshBuilder
     private void BoxFace(Vector3 centre, Vector3 outward, Vector3 t1, Vector3 t2, Colour colour, Vector2 tiling)
     {
         Vector3 mid = centre + outward;
-        AddQuad(mid - t1 - t2, mid - t1 + t2, mid + t1 + t2, mid + t1 - t2, colour, tiling);
+        Quad(mid - t1 - t2, mid - t1 + t2, mid + t1 + t2, mid + t1 - t2, colour, tiling);
     }
 
     private void Cap(Vector3 centre, Quaternion rotation, float radius, int segments, Vector3 normal, Colour colour)
@@ -280,6 +330,38 @@ public sealed class MeshBuilder
             if (facesUp) Triangle(middle, p0, p1);
             else Triangle(middle, p1, p0);
         }
+    }
+
+    private void Report(Piece piece)
+    {
+        var recording = Recording!;
+        (_recorded ??= new List<int>()).Add(recording.Count);
+        recording.Add(piece);
+    }
+
+    private void ReportFlat(Colour colour, int fromIndex)
+    {
+        int count = _indices.Count - fromIndex;
+        if (count == 0) return;
+        var corners = new Vector3[count];
+        Vector3 sum = Vector3.Zero;
+        for (int k = 0; k < count; k++)
+        {
+            corners[k] = _positions[_indices[fromIndex + k]];
+            sum += corners[k];
+        }
+        Report(new Piece(PieceKind.Triangles, sum / count, Quaternion.Identity, Vector3.Zero, colour, 0, corners, null));
+    }
+
+    private void NameRecorded(string name)
+    {
+        var recording = Recording;
+        if (recording == null || _recorded == null) return;
+        foreach (int at in _recorded)
+        {
+            if (at < recording.Count && recording[at].Mesh == null) recording[at] = recording[at] with { Mesh = name };
+        }
+        _recorded.Clear();
     }
 
     /// <summary>Unit direction of rim point <paramref name="i"/>, counted from local +z towards +x.</summary>

@@ -11,7 +11,7 @@ internal sealed class LevelSceneLoop
 {
     public const float Frame = 1f / 60f;
 
-    public LevelSceneLoop(int scene, int mode = 0, int cash = 5000, int vehicle = 0)
+    public LevelSceneLoop(int scene, int mode = 0, int cash = 5000, int vehicle = 0, Action<GameLoop>? beforeOpening = null)
     {
         Store.SetInt("firstTime", 1);
         Store.SetInt("Sound", 1);
@@ -24,6 +24,7 @@ internal sealed class LevelSceneLoop
         Loop = new GameLoop(GameContent.Options(new GameLoopOptions { Store = Store, Log = log, RethrowComponentErrors = true }));
         GameContent.Prepare(Loop, new LaunchSettings { Offline = true });
         Loop.Scenes.MinimumLoadSeconds = 0f;
+        beforeOpening?.Invoke(Loop);
         Assert.True(Loop.Open(scene));
         Controller = Loop.World.FindFirst<GameControllerScript>() ?? throw new InvalidOperationException($"Scene {scene} has no level controller.");
     }

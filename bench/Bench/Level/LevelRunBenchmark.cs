@@ -1,0 +1,62 @@
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using Parkline.Content;
+using Parkline.Content.Levels;
+using Parkline.Engine;
+using Parkline.Engine.Diagnostics;
+using Parkline.Engine.Storage;
+using Parkline.Game.Level;
+
+namespace Parkline.Bench.Level;
+
+/// <summary>
+/// One minute of game time of level 2, headless at 1/60 s frames, played by the level's autopilot from the
+/// control choice through the checkpoints into the bay. Each iteration opens the level afresh (untimed). The
+/// "Game s / real s" column is how many times faster than real time the level runs; Allocated is per minute.
+/// </summary>
+[MemoryDiagnoser]
+[MedianColumn]
+[Config(typeof(Columns))]
+[SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 9, invocationCount: 1)]
+public class LevelRunBenchmark
+{
+    /// <summary>Game seconds each invocation plays.</summary>
+    public const float GameSeconds = 60f;
+
+    private const float Frame = 1f / 60f;
+    private GameLoop _loop = null!;
+
+    private sealed class Columns : ManualConfig
+    {
+        public Columns() => AddColumn(new GameSecondsPerRealSecondColumn(GameSeconds));
+    }
+
+    /// <summary>The level, open and at its control choice, with the autopilot aboard.</summary>
+    [IterationSetup]
+    public void OpenLevel() => _loop = Open(2);
+
+    /// <summary>A minute of play.</summary>
+    [Benchmark]
+    public void PlayOneMinute()
+    {
+        var loop = _loop;
+        int frames = (int)(GameSeconds / Frame);
+        for (int i = 0; i < frames; i++) loop.Step(Frame);
+    }
+
+    /// <summary>A loop of the whole game opened on <paramref name="scene"/>, as the executable builds it, with an in-memory store.</summary>
+    public static GameLoop Open(int scene)
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt("firstTime", 1);
+        store.SetInt("Sound", 1);
+        store.SetInt("Music", 1);
+        var loop = new GameLoop(GameContent.Options(new GameLoopOptions { Store = store, Log = new DiagnosticLog() }));
+        GameContent.Prepare(loop, new LaunchSettings { Offline = true });
+        loop.Scenes.MinimumLoadSeconds = 0f;
+        if (!loop.Open(scene)) throw new InvalidOperationException($"Scene {scene} is not registered.");
+        var controller = loop.World.FindFirst<GameControllerScript>() ?? throw new InvalidOperationException($"Scene {scene} has no level controller.");
+        controller.Owner.AddComponent(new LevelAutopilot());
+        return loop;
+    }
+}
