@@ -233,6 +233,8 @@ public sealed class UiSystem
     private void Navigate()
     {
         var input = _loop.Input;
+        // With nothing focused and no navigation key this frame there is nothing to do.
+        if (_focus == null && _keyPressed == null && !AnyNavigationKey(input)) return;
         _navigable.Clear();
         // Focus works on the topmost canvas that has a navigable button.
         for (int ci = _canvases.Count - 1; ci >= 0 && _navigable.Count == 0; ci--)
@@ -279,6 +281,11 @@ public sealed class UiSystem
         }
         foreach (var b in _navigable) b.Focused = b == _focus && _focusVisible;
     }
+
+    private static bool AnyNavigationKey(InputState input) =>
+        input.UiWentDown(Key.Up) || input.UiWentDown(Key.Down) || input.UiWentDown(Key.Left) || input.UiWentDown(Key.Right) ||
+        input.UiWentDown(Key.Tab) || input.UiWentDown(GamepadButton.DpadUp) || input.UiWentDown(GamepadButton.DpadDown) ||
+        input.UiWentDown(GamepadButton.DpadLeft) || input.UiWentDown(GamepadButton.DpadRight);
 
     private void SetFocusQuiet(UiButton? b)
     {
