@@ -10,17 +10,9 @@ namespace Parkline.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class MeshCache : IDisposable
 {
-    private const int UnusedFramesBeforeUnload = 600;
+    private static readonly Func<EngineMesh, RlMesh> UploadMesh = Upload;
 
-    private sealed class Entry
-    {
-        public RlMesh Gpu;
-        public long LastUsed;
-    }
-
-    private readonly Dictionary<EngineMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<EngineMesh> _stale = new();
-    private long _frame;
+    private readonly GpuResidency<EngineMesh, RlMesh> _resident = new(Raylib.UnloadMesh);
 
     /// <summary>The uploaded mesh for <paramref name="mesh"/>; false for a mesh with no triangles.</summary>
     public bool TryGet(EngineMesh mesh, out RlMesh gpu)
@@ -30,32 +22,12 @@ public sealed unsafe class MeshCache : IDisposable
             gpu = default;
             return false;
         }
-        if (!_entries.TryGetValue(mesh, out var entry))
-        {
-            entry = new Entry { Gpu = Upload(mesh) };
-            _entries.Add(mesh, entry);
-        }
-        entry.LastUsed = _frame;
-        gpu = entry.Gpu;
+        gpu = _resident.Get(mesh, UploadMesh, out _).Gpu;
         return true;
     }
 
     /// <summary>Ends a frame: every few seconds, unloads meshes nobody drew lately.</summary>
-    public void EndFrame()
-    {
-        _frame++;
-        if (_frame % 120 != 0) return;
-        foreach (var pair in _entries)
-        {
-            if (_frame - pair.Value.LastUsed > UnusedFramesBeforeUnload) _stale.Add(pair.Key);
-        }
-        for (int i = 0; i < _stale.Count; i++)
-        {
-            Raylib.UnloadMesh(_entries[_stale[i]].Gpu);
-            _entries.Remove(_stale[i]);
-        }
-        _stale.Clear();
-    }
+    public void EndFrame() => _resident.EndFrame();
 
     private static RlMesh Upload(EngineMesh source)
     {
@@ -101,9 +73,5 @@ public sealed unsafe class MeshCache : IDisposable
     }
 
     /// <inheritdoc/>
-    public void Dispose()
-    {
-        foreach (var entry in _entries.Values) Raylib.UnloadMesh(entry.Gpu);
-        _entries.Clear();
-    }
+    public void Dispose() => _resident.Dispose();
 }

@@ -9,18 +9,9 @@ namespace Parkline.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class TextureCache : IDisposable
 {
-    private const int UnusedFramesBeforeUnload = 600;
+    private static readonly Func<EngineTexture, Texture2D> UploadTexture = Upload;
 
-    private sealed class Entry
-    {
-        public Texture2D Gpu;
-        public int Version;
-        public long LastUsed;
-    }
-
-    private readonly Dictionary<EngineTexture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<EngineTexture> _stale = new();
-    private long _frame;
+    private readonly GpuResidency<EngineTexture, Texture2D> _resident = new(Raylib.UnloadTexture);
 
     /// <summary>raylib's 1×1 white texture, for untextured materials.</summary>
     public static Texture2D White => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -29,10 +20,10 @@ public sealed unsafe class TextureCache : IDisposable
     public Texture2D Get(EngineTexture? texture)
     {
         if (texture == null) return White;
-        if (!_entries.TryGetValue(texture, out var entry))
+        var entry = _resident.Get(texture, UploadTexture, out bool created);
+        if (created)
         {
-            entry = new Entry { Gpu = Upload(texture), Version = texture.Version };
-            _entries.Add(texture, entry);
+            entry.Version = texture.Version;
         }
         else if (entry.Version != texture.Version)
         {
@@ -40,26 +31,11 @@ public sealed unsafe class TextureCache : IDisposable
             if (texture.Smooth) Raylib.GenTextureMipmaps(ref entry.Gpu);
             entry.Version = texture.Version;
         }
-        entry.LastUsed = _frame;
         return entry.Gpu;
     }
 
     /// <summary>Ends a frame: every few seconds, unloads textures nobody drew lately.</summary>
-    public void EndFrame()
-    {
-        _frame++;
-        if (_frame % 120 != 0) return;
-        foreach (var pair in _entries)
-        {
-            if (_frame - pair.Value.LastUsed > UnusedFramesBeforeUnload) _stale.Add(pair.Key);
-        }
-        for (int i = 0; i < _stale.Count; i++)
-        {
-            Raylib.UnloadTexture(_entries[_stale[i]].Gpu);
-            _entries.Remove(_stale[i]);
-        }
-        _stale.Clear();
-    }
+    public void EndFrame() => _resident.EndFrame();
 
     private static Texture2D Upload(EngineTexture texture)
     {
@@ -83,9 +59,5 @@ public sealed unsafe class TextureCache : IDisposable
     }
 
     /// <inheritdoc/>
-    public void Dispose()
-    {
-        foreach (var entry in _entries.Values) Raylib.UnloadTexture(entry.Gpu);
-        _entries.Clear();
-    }
+    public void Dispose() => _resident.Dispose();
 }
