@@ -65,7 +65,7 @@ public sealed partial class GameControllerScript
     public void UpdateTime()
     {
         if (currentState != GameState.isGamePlay) return;
-        if (gameScoreDisplay != null) gameScoreDisplay.Text = Decimal(Store.GetInt("Score"));
+        if (gameScoreDisplay != null) gameScoreDisplay.Text = ScoreText(Store.GetInt("Score"));
         if (gameTime != null) gameTime.Text = levelTime;
         presentLevelTimer -= 1f;
         if (presentLevelTimer <= 0f)
@@ -75,6 +75,20 @@ public sealed partial class GameControllerScript
             gameOverDialogue?.SetActive(true);
             ToggleControlElements(0);
         }
+    }
+
+    private int _shownScore = int.MinValue;
+    private string _shownScoreText = "";
+
+    // The cash label is refreshed every tick; its text only changes when the cash does.
+    private string ScoreText(int score)
+    {
+        if (score != _shownScore)
+        {
+            _shownScore = score;
+            _shownScoreText = Decimal(score);
+        }
+        return _shownScoreText;
     }
 
     /// <summary>Fails the level: slow motion, music paused, game-over panel, "Cash" = "Score", analytics.</summary>
