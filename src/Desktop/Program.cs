@@ -1,4 +1,5 @@
 using Parkline.Content;
+using Parkline.Content.Levels;
 using Parkline.Desktop.Launch;
 using Parkline.Desktop.Platform;
 using Parkline.Desktop.Window;
@@ -66,11 +67,30 @@ public static class Program
             return options.DataDir != null ? BadOption : CannotStart;
         }
 
+        // One writer per data folder; the lock lives as long as the process and the OS drops it however it ends.
+        using var folderLock = DataFolderLock.TryAcquire(data, out var lockState, out _);
+        bool shared = lockState == DataFolderLockState.HeldElsewhere;
+        if (shared && !options.SettingsInMemory)
+        {
+            Console.Error.WriteLine($"Parkline is already running with data folder {data}");
+            Console.Error.WriteLine("parkline: Close the other copy, choose another --data-dir, or add --settings-in-memory to run this one with its changes kept in memory.");
+            return CannotStart;
+        }
+
+        // Same switch as the variable, so scripts and players can use either.
+        if (options.Autoplay) Environment.SetEnvironmentVariable(LevelSceneBuilder.AutopilotVariable, "1");
+
         var log = new DiagnosticLog();
-        log.AddSink(new StandardErrorSink());
-        using var fileLog = new FileLogSink(Path.Combine(data, "parkline.log"));
-        log.AddSink(fileLog);
-        using var store = SqliteSettingsStore.Open(Path.Combine(data, "settings.db"), log);
+        var standardError = new StandardErrorSink();
+        log.AddWarningSink(standardError);
+
+        // The other copy owns the folder's log and events files; this one keeps warnings on standard error only.
+        using var fileLog = shared ? null : new FileLogSink(Path.Combine(data, "parkline.log"), problems: standardError);
+        if (fileLog != null) log.AddSink(fileLog);
+        string storePath = Path.Combine(data, "settings.db");
+        using var store = shared
+            ? SqliteSettingsStore.OpenReadOnly(storePath, log, "another copy of Parkline is using this data folder; changes are kept in memory")
+            : SqliteSettingsStore.Open(storePath, log);
 
         var loop = new GameLoop(GameContent.Options(new GameLoopOptions
         {
@@ -80,7 +100,7 @@ public static class Program
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
         }));
-        GameContent.Prepare(loop, new LaunchSettings { Ads = options.Ads, Offline = options.Offline, DataFolder = data });
+        GameContent.Prepare(loop, new LaunchSettings { Ads = options.Ads, Offline = options.Offline, DataFolder = shared ? "" : data });
 
         // Until the menu registers itself as scene 0, the demo is what a plain launch shows.
         string scene = options.Scene ?? (loop.Scenes.Registry.ByNumber(0) != null ? "0" : "demo");
@@ -90,6 +110,19 @@ public static class Program
             return CannotStart;
         }
 
-        return GameWindow.Run(loop, options, data);
+        // Resolved now: the window works in the data folder, which changes what a relative path means.
+        string? screenshot = options.Screenshot != null ? Path.GetFullPath(options.Screenshot) : null;
+        var started = DateTime.UtcNow;
+        int exit = GameWindow.Run(loop, options, data);
+        return exit == 0 && screenshot != null && !SavedSince(screenshot, started) ? CannotStart : exit;
+    }
+
+    // The window logs a failed save and goes on; a run asked for a screenshot did not do its job without one.
+    private static bool SavedSince(string path, DateTime started)
+    {
+        var file = new FileInfo(path);
+        if (file.Exists && file.Length > 0 && file.LastWriteTimeUtc >= started.AddSeconds(-1)) return true;
+        Console.Error.WriteLine($"parkline: The screenshot could not be saved to {file.FullName}.");
+        return false;
     }
 }

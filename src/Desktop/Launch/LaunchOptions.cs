@@ -47,6 +47,9 @@ public sealed record LaunchOptions
           --screenshot PATH      with --frames: save the last frame as a PNG at PATH
           --ads fill|nofill|fail how the simulated ads answer (default: $PARKLINE_ADS, else fill)
           --offline              behave as if the network were unreachable
+          --autoplay             let the autopilot drive every level (as PARKLINE_AUTOPILOT=1)
+          --settings-in-memory   when another copy of Parkline is using the data folder, run
+                                 anyway with its settings read and every change kept in memory
         """;
 
     /// <summary>True for --help.</summary>
@@ -82,6 +85,12 @@ public sealed record LaunchOptions
     /// <summary>True for --offline.</summary>
     public bool Offline { get; init; }
 
+    /// <summary>True for --autoplay: the level autopilot drives, as with PARKLINE_AUTOPILOT=1.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>True for --settings-in-memory: a data folder in use by another copy is read, never written.</summary>
+    public bool SettingsInMemory { get; init; }
+
     /// <summary>A warning about the environment that did not stop the launch (a bad PARKLINE_ADS), or null.</summary>
     public string? Warning { get; init; }
 
@@ -97,6 +106,7 @@ public sealed record LaunchOptions
                 : result with { Warning = $"PARKLINE_ADS={adsVariable} is not one of fill, nofill, fail; using fill." };
         }
 
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
@@ -116,6 +126,10 @@ public sealed record LaunchOptions
                     throw new LaunchOptionException($"Option {name} needs a value.");
                 return args[++i];
             }
+
+            // Two values for one option would leave the player guessing which one counted.
+            if (arg.StartsWith('-') && !seen.Add(name == "-h" ? "--help" : name))
+                throw new LaunchOptionException($"Option {name} is given more than once.");
 
             void NoValue()
             {
@@ -139,6 +153,14 @@ public sealed record LaunchOptions
                 case "--offline":
                     NoValue();
                     result = result with { Offline = true };
+                    break;
+                case "--autoplay":
+                    NoValue();
+                    result = result with { Autoplay = true };
+                    break;
+                case "--settings-in-memory":
+                    NoValue();
+                    result = result with { SettingsInMemory = true };
                     break;
                 case "--data-dir":
                     {

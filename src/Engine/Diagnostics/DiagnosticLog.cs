@@ -1,7 +1,9 @@
 namespace Parkline.Engine.Diagnostics;
 
 /// <summary>
-/// The diagnostic log: plain lines for developers, passed unchanged to every attached sink.
+/// The diagnostic log: plain lines for developers, passed unchanged to every attached sink. A warning (something
+/// the player or whoever runs the game should know: a file that cannot be written, a display that cannot be
+/// opened) also goes to the sinks attached for warnings only, such as standard error.
 /// Safe to call from any thread; a failing sink never reaches the caller.
 /// </summary>
 public sealed class DiagnosticLog
@@ -10,6 +12,7 @@ public sealed class DiagnosticLog
 
     // Replaced, never mutated, so Write walks it without copying.
     private ILogSink[] _sinks = [];
+    private ILogSink[] _warningSinks = [];
 
     // Set while sinks run; only the thread holding the gate can see it set.
     private bool _writing;
@@ -17,8 +20,13 @@ public sealed class DiagnosticLog
     /// <summary>Creates a log with no sinks; lines go nowhere until one is added.</summary>
     public static DiagnosticLog Silent() => new();
 
-    /// <summary>Writes the line exactly as given to every attached sink.</summary>
-    public void Write(string line)
+    /// <summary>Writes the line exactly as given to every sink attached for all lines.</summary>
+    public void Write(string line) => Send(line, warning: false);
+
+    /// <summary>Writes a warning or error line: to every sink attached for all lines and to those attached for warnings.</summary>
+    public void Warn(string line) => Send(line, warning: true);
+
+    private void Send(string line, bool warning)
     {
         lock (_gate)
         {
@@ -31,17 +39,8 @@ public sealed class DiagnosticLog
             _writing = true;
             try
             {
-                foreach (var sink in _sinks)
-                {
-                    try
-                    {
-                        sink.Write(line);
-                    }
-                    catch (Exception)
-                    {
-                        // A broken sink must not stop the game, and logging its failure could recurse.
-                    }
-                }
+                WriteTo(_sinks, line);
+                if (warning) WriteTo(_warningSinks, line);
             }
             finally
             {
@@ -50,32 +49,60 @@ public sealed class DiagnosticLog
         }
     }
 
-    /// <summary>Attaches a sink; a sink already attached is not added twice.</summary>
+    /// <summary>Attaches a sink for every line; a sink already attached is not added twice.</summary>
     public void AddSink(ILogSink sink)
     {
         ArgumentNullException.ThrowIfNull(sink);
         lock (_gate)
         {
-            if (Array.IndexOf(_sinks, sink) < 0)
-            {
-                _sinks = [.. _sinks, sink];
-            }
+            _sinks = With(_sinks, sink);
         }
     }
 
-    /// <summary>Detaches a sink; does nothing if it is not attached.</summary>
+    /// <summary>Attaches a sink that receives only the lines written with <see cref="Warn"/>.</summary>
+    public void AddWarningSink(ILogSink sink)
+    {
+        ArgumentNullException.ThrowIfNull(sink);
+        lock (_gate)
+        {
+            _warningSinks = With(_warningSinks, sink);
+        }
+    }
+
+    /// <summary>Detaches a sink, however it was attached; does nothing if it is not attached.</summary>
     public void RemoveSink(ILogSink sink)
     {
         lock (_gate)
         {
-            var index = Array.IndexOf(_sinks, sink);
-            if (index >= 0)
+            _sinks = Without(_sinks, sink);
+            _warningSinks = Without(_warningSinks, sink);
+        }
+    }
+
+    private static void WriteTo(ILogSink[] sinks, string line)
+    {
+        foreach (var sink in sinks)
+        {
+            try
             {
-                var kept = new ILogSink[_sinks.Length - 1];
-                Array.Copy(_sinks, 0, kept, 0, index);
-                Array.Copy(_sinks, index + 1, kept, index, kept.Length - index);
-                _sinks = kept;
+                sink.Write(line);
+            }
+            catch (Exception)
+            {
+                // A broken sink must not stop the game, and logging its failure could recurse.
             }
         }
+    }
+
+    private static ILogSink[] With(ILogSink[] sinks, ILogSink sink) => Array.IndexOf(sinks, sink) < 0 ? [.. sinks, sink] : sinks;
+
+    private static ILogSink[] Without(ILogSink[] sinks, ILogSink sink)
+    {
+        var index = Array.IndexOf(sinks, sink);
+        if (index < 0) return sinks;
+        var kept = new ILogSink[sinks.Length - 1];
+        Array.Copy(sinks, 0, kept, 0, index);
+        Array.Copy(sinks, index + 1, kept, index, kept.Length - index);
+        return kept;
     }
 }

@@ -5,7 +5,8 @@ namespace Parkline.Engine.Diagnostics;
 /// <summary>
 /// Appends diagnostic log lines to a file whose size is capped: when a line would pass the cap,
 /// the file becomes "&lt;name&gt;.1" (replacing any older one) and a fresh file starts.
-/// If the file cannot be opened or written, the sink turns itself off and the game goes on.
+/// If the file cannot be opened or written, the sink says so once (to the sink given for that, such as standard
+/// error), turns itself off and the game goes on.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
@@ -15,13 +16,18 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private readonly string _path;
     private readonly string _previousPath;
     private readonly long _maxBytes;
+    private readonly ILogSink? _problems;
     private FileStream? _stream;
     private byte[] _buffer = new byte[256];
     private bool _disabled;
 
-    /// <summary>Opens (or creates) the log file at <paramref name="path"/> for appending; one file holds at most <paramref name="maxBytes"/>.</summary>
-    public FileLogSink(string path, long maxBytes = 1024 * 1024)
+    /// <summary>
+    /// Opens (or creates) the log file at <paramref name="path"/> for appending; one file holds at most
+    /// <paramref name="maxBytes"/>. The one line saying the file cannot be written goes to <paramref name="problems"/>.
+    /// </summary>
+    public FileLogSink(string path, long maxBytes = 1024 * 1024, ILogSink? problems = null)
     {
+        _problems = problems;
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxBytes);
         _path = Path.GetFullPath(path);
         _previousPath = _path + ".1";
@@ -66,7 +72,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
             {
-                Disable();
+                Fail(e);
             }
         }
     }
@@ -96,7 +102,20 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
         {
-            Disable();
+            Fail(e);
+        }
+    }
+
+    private void Fail(Exception e)
+    {
+        Disable();
+        try
+        {
+            _problems?.Write($"The log file {_path} cannot be written ({FileProblem.Describe(e)}); later log lines are not kept.");
+        }
+        catch (Exception)
+        {
+            // Nowhere left to say it.
         }
     }
 

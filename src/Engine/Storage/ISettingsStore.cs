@@ -22,4 +22,21 @@ public interface ISettingsStore
 
     /// <summary>True when a value of either type has been stored under <paramref name="key"/>.</summary>
     bool HasKey(string key);
+
+    /// <summary>Stores several integers as one write: after a crash either all of them are kept or none.</summary>
+    void SetInts(IReadOnlyList<KeyValuePair<string, int>> values)
+    {
+        ArgumentNullException.ThrowIfNull(values);
+        foreach (var (key, value) in values) SetInt(key, value);
+    }
+
+    /// <summary>
+    /// Why some written values are not kept on disk ("the disk is full", "the folder is read-only", ...), or null
+    /// when every write so far is saved. Such values stay readable for the run and are saved by a later write or
+    /// retry once the cause is gone.
+    /// </summary>
+    string? SaveProblem => null;
+
+    /// <summary>Tries again to save values whose write failed; true when nothing is left unsaved.</summary>
+    bool RetryPending() => SaveProblem == null;
 }
