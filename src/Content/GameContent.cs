@@ -56,7 +56,7 @@ public static class GameContent
         foreach (var result in Levels.LevelLibrary.ReadAll())
         {
             if (result.Level != null) continue;
-            foreach (string problem in result.Problems) loop.Log.Write(problem);
+            foreach (string problem in result.Problems) loop.Log.Warn(problem);
         }
     }
 }

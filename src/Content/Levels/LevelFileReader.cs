@@ -23,8 +23,12 @@ public static partial class LevelFileReader
     private static readonly string[] TopFields =
         ["scene", "name", "objective", "controller", "cutScene", "spawn", "route", "bay", "resetPoints", "hazards", "traffic"];
 
-    /// <summary>Reads the level in <paramref name="json"/>; <paramref name="file"/> names it in messages.</summary>
-    public static LevelReadResult Read(string file, string json)
+    /// <summary>
+    /// Reads the level in <paramref name="json"/>; <paramref name="file"/> names it in messages. With
+    /// <paramref name="geometry"/>, a level whose places cannot be driven to (see <see cref="LevelGeometry.Check"/>)
+    /// is refused too.
+    /// </summary>
+    public static LevelReadResult Read(string file, string json, LevelGeometry? geometry = null)
     {
         var problems = new List<string>();
         JsonDocument document;
@@ -61,7 +65,7 @@ public static partial class LevelFileReader
                 || spawn is not Placement start || route == null || bay == null || resets == null || hazards == null || traffic == null)
                 return new LevelReadResult(null, problems);
 
-            return new LevelReadResult(new LevelData
+            var level = new LevelData
             {
                 File = file,
                 Scene = number,
@@ -75,7 +79,9 @@ public static partial class LevelFileReader
                 ResetPoints = resets.ConvertAll(b => b.Value),
                 Hazards = hazards,
                 Traffic = traffic,
-            }, problems);
+            };
+            var unwinnable = geometry?.Check(level) ?? [];
+            return unwinnable.Count > 0 ? new LevelReadResult(null, unwinnable) : new LevelReadResult(level, problems);
         }
     }
 

@@ -19,7 +19,7 @@ public static class LevelLibrary
             string file = resource[ResourcePrefix.Length..];
             try
             {
-                results.Add(LevelFileReader.Read(file, ReadText(assembly, resource)));
+                results.Add(LevelFileReader.Read(file, ReadText(assembly, resource), LevelGeometry.Town));
             }
             catch (Exception e)
             {

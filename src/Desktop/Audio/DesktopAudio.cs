@@ -33,7 +33,7 @@ public sealed class DesktopAudio : IDisposable
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
-            loop.Log.Write("No sound device found; the game runs silent.");
+            loop.Log.Warn("No sound device found; the game runs silent.");
             return new DesktopAudio(loop, default, open: false);
         }
 
@@ -41,7 +41,7 @@ public sealed class DesktopAudio : IDisposable
         var stream = Raylib.LoadAudioStream(AudioSystem.DefaultSampleRate, 32, 2);
         if (!Raylib.IsAudioStreamValid(stream))
         {
-            loop.Log.Write("The sound stream could not be opened; the game runs silent.");
+            loop.Log.Warn("The sound stream could not be opened; the game runs silent.");
             Raylib.CloseAudioDevice();
             return new DesktopAudio(loop, default, open: false);
         }

@@ -25,7 +25,7 @@ public static class GameWindow
         Raylib.InitWindow(options.Width, options.Height, "Parkline");
         if (!Raylib.IsWindowReady())
         {
-            log.Write("Parkline could not open its window (no OpenGL 3.3 context on this display).");
+            log.Warn("Parkline could not open its window (no OpenGL 3.3 context on this display).");
             return Program.CannotStart;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -49,7 +49,7 @@ public static class GameWindow
         using var fonts = new Fonts(log);
         using var textures = new TextureCache();
         using var scene = new SceneRenderer(textures, fonts);
-        if (!scene.IsValid) log.Write("The 3D shader did not compile; the scene is drawn unlit");
+        if (!scene.IsValid) log.Warn("The 3D shader did not compile; the scene is drawn unlit");
         var ui = new UiRenderer(textures, fonts);
         var input = new InputFeed();
         using var audio = DesktopAudio.Start(loop);
@@ -128,11 +128,12 @@ public static class GameWindow
         {
             string? folder = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            log.Write(Raylib.ExportImage(image, path) ? $"Screenshot saved: {path}" : $"Screenshot could not be saved: {path}");
+            if (Raylib.ExportImage(image, path)) log.Write($"Screenshot saved: {path}");
+            else log.Warn($"Screenshot could not be saved: {path}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Write($"Screenshot could not be saved: {path}: {e.Message}");
+            log.Warn($"Screenshot could not be saved: {path}: {e.Message}");
         }
         finally
         {

@@ -365,6 +365,6 @@ public sealed class World
     internal void ReportError(Component c, string hookName, Exception e)
     {
         string objectName = c.IsAttached ? c.Owner.Name : "?";
-        Loop.Log.Write($"{c.GetType().Name}.{hookName} on '{objectName}' failed: {e.GetType().Name}: {e.Message}");
+        Loop.Log.Warn($"{c.GetType().Name}.{hookName} on '{objectName}' failed: {e.GetType().Name}: {e.Message}");
     }
 }

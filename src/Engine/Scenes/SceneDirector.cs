@@ -123,7 +123,7 @@ public sealed class SceneDirector
         }
         catch (Exception e) when (!_loop.RethrowComponentErrors)
         {
-            _loop.Log.Write($"Scene {scene.Name} failed to build: {e.GetType().Name}: {e.Message}");
+            _loop.Log.Warn($"Scene {scene.Name} failed to build: {e.GetType().Name}: {e.Message}");
         }
         finally
         {

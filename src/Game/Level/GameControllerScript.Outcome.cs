@@ -136,7 +136,7 @@ public sealed partial class GameControllerScript
         currentState = GameState.isLevelClear;
         if (Scenes.CurrentNumber != 1) Log.Write("in Ad area clear level ");
         winningText?.SetActive(false);
-        Store.SetInt("Cash", Store.GetInt("Cash") + 1000);
+        Store.SetInt("Cash", Core.Saturating.Add(Store.GetInt("Cash"), 1000));
         if (levelClearScore != null) levelClearScore.Text = Decimal(Store.GetInt("Cash"));
     }
 

@@ -146,7 +146,7 @@ public sealed partial class MainMenuScript
         }
         Store.SetInt(VehicleKey(vehicleCounter), 1);
         TryPrice(vehicleCounter, out price);
-        Store.SetInt("Cash", Store.GetInt("Cash") - price);
+        Store.SetInt("Cash", Core.Saturating.Subtract(Store.GetInt("Cash"), price));
         updateCashOptions(vehicleCounter);
     }
 

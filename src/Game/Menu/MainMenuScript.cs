@@ -109,6 +109,7 @@ public sealed partial class MainMenuScript : Component
         Audio.MasterVolume = 1f;
         callVideoAd = false;
         if (!Store.HasKey("firstTime")) FirstRunInitialisation();
+        else if (!Store.HasKey("Cash") || !Store.HasKey("LevelsCleared")) CompleteFirstRun();
 
         if (musicSource != null) musicSource.Clip = bgMusic;
         if (Store.GetInt("Music") != 0)
@@ -142,11 +143,21 @@ public sealed partial class MainMenuScript : Component
     private void FirstRunInitialisation()
     {
         Log.Write("insidePlayerPrf");
-        Store.SetInt("firstTime", 1);
-        Store.SetInt("Sound", 1);
-        Store.SetInt("Music", 1);
-        if (!Store.HasKey("LevelsCleared")) Store.SetInt("LevelsCleared", 1);
-        Store.SetInt("Cash", 2500);
+        // One write: a crash leaves the store either untouched or wholly set up.
+        List<KeyValuePair<string, int>> values = [new("firstTime", 1), new("Sound", 1), new("Music", 1)];
+        if (!Store.HasKey("LevelsCleared")) values.Add(new("LevelsCleared", 1));
+        values.Add(new("Cash", 2500));
+        Store.SetInts(values);
+    }
+
+    // Builds that wrote the first run key by key could die between "firstTime" and the rest; finish their job.
+    private void CompleteFirstRun()
+    {
+        List<KeyValuePair<string, int>> values = [];
+        if (!Store.HasKey("LevelsCleared")) values.Add(new("LevelsCleared", 1));
+        if (!Store.HasKey("Cash")) values.Add(new("Cash", 2500));
+        Log.Write("First run completed: " + values.Count.ToString(CultureInfo.InvariantCulture) + " missing value(s) stored.");
+        Store.SetInts(values);
     }
 
     /// <inheritdoc/>

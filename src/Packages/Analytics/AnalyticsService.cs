@@ -7,7 +7,8 @@ namespace Parkline.Packages.Analytics;
 /// <summary>
 /// The analytics SDK: initialise, then record design events by id. Each event is appended to
 /// <see cref="FileName"/> in the data folder as one JSON line {"time", "id"}, so a developer can read what the game
-/// sent. A failed write raises <see cref="AnalyticsWriteException"/>; the caller decides what to do with it.
+/// sent. The first failed write raises <see cref="AnalyticsWriteException"/> (one line, naming a full disk or a
+/// read-only folder as such); later failures drop their events quietly until a write works again.
 /// </summary>
 public sealed class AnalyticsService
 {
@@ -18,6 +19,9 @@ public sealed class AnalyticsService
     public const string OldFileName = "analytics.old.jsonl";
 
     private static readonly ConditionalWeakTable<GameLoop, AnalyticsService> PerLoop = new();
+
+    // Set by a failed write and cleared by the next one that works, so a broken folder is reported once, not per event.
+    private bool _failing;
 
     /// <summary>The SDK of <paramref name="loop"/> (made on first use).</summary>
     public static AnalyticsService Of(GameLoop loop)
@@ -60,10 +64,13 @@ public sealed class AnalyticsService
                 json.WriteEndObject();
             }
             file.WriteByte((byte)'\n');
+            _failing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            throw new AnalyticsWriteException($"Could not record design event {eventId} in {path}: {e.Message}", e);
+            if (_failing) return;
+            _failing = true;
+            throw new AnalyticsWriteException($"Could not record design event {eventId} in {path}: {Engine.Diagnostics.FileProblem.Describe(e)}; later events are dropped quietly until writing works again", e);
         }
     }
 }
@@ -87,4 +94,7 @@ public sealed class AnalyticsWriteException : IOException
         : base(message, innerException)
     {
     }
+
+    /// <summary>The type and message on one line: the message already says what failed, a stack trace adds nothing for a full disk.</summary>
+    public override string ToString() => $"{GetType().FullName}: {Message}";
 }

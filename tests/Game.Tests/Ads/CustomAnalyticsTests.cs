@@ -70,11 +70,13 @@ public sealed class CustomAnalyticsTests : IDisposable
         else Directory.CreateDirectory(Path.Combine(_folder, AnalyticsService.FileName));
 
         CustomAnalytics.LevelFail(_loop, 2);
+        CustomAnalytics.LevelFail(_loop, 3);
         _loop.Step(1 / 60f);
 
-        var line = Assert.Single(_log.Lines);
+        // One line for the broken folder, no stack trace, and the next event adds no error.
+        var line = Assert.Single(_log.Lines, l => l.Contains("Error", StringComparison.Ordinal));
         Assert.StartsWith("Analytics: Error in Analytics: " + typeof(AnalyticsWriteException).FullName + ": Could not record design event L_2_F", line, StringComparison.Ordinal);
-        Assert.Contains(" at ", line, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', line);
     }
 
     [Fact]

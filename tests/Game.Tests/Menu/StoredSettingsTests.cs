@@ -10,7 +10,10 @@ public sealed class StoredSettingsTests
         // seed, Sound, Music, LevelsCleared, Cash, first-run line logged
         { "fresh", 1, 1, 1, 2500, true },
         { "LevelsCleared 7 and Cash 999 without firstTime", 1, 1, 7, 2500, true },
-        { "firstTime without Sound or Music", 0, 0, 0, 0, false },
+        // A first run cut short by an older build: the missing progress keys are completed, the switches stay off.
+        { "firstTime without Sound or Music", 0, 0, 1, 2500, false },
+        { "firstTime and Cash 300 without LevelsCleared", 0, 0, 1, 300, false },
+        { "firstTime and LevelsCleared 4 without Cash", 0, 0, 4, 2500, false },
         { "a returning player", 1, 0, 5, 8700, false },
     };
 
@@ -24,6 +27,14 @@ public sealed class StoredSettingsTests
                 break;
             case "firstTime without Sound or Music":
                 store.SetInt("firstTime", 1);
+                break;
+            case "firstTime and Cash 300 without LevelsCleared":
+                store.SetInt("firstTime", 1);
+                store.SetInt("Cash", 300);
+                break;
+            case "firstTime and LevelsCleared 4 without Cash":
+                store.SetInt("firstTime", 1);
+                store.SetInt("LevelsCleared", 4);
                 break;
             case "a returning player":
                 store.SetInt("firstTime", 1);
