@@ -25,17 +25,16 @@ public sealed class SqliteSettingsStoreTests : IDisposable
     {
         GarbageBytes,
         ForeignDatabase,
-        UnknownSchemaVersion,
     }
 
-    private static SqliteConnection Connect(string path, SqliteOpenMode mode = SqliteOpenMode.ReadWriteCreate)
+    internal static SqliteConnection Connect(string path, SqliteOpenMode mode = SqliteOpenMode.ReadWriteCreate)
     {
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Mode = mode, Pooling = false }.ToString());
         connection.Open();
         return connection;
     }
 
-    private static void Execute(SqliteConnection connection, string sql)
+    internal static void Execute(SqliteConnection connection, string sql)
     {
         using var command = connection.CreateCommand();
         command.CommandText = sql;
@@ -67,6 +66,7 @@ public sealed class SqliteSettingsStoreTests : IDisposable
         Assert.Equal(-1, reopened.GetInt("mixed", -1));
         Assert.Equal("straße", reopened.GetString(Hostile));
         Assert.False(reopened.HasKey("cash"));
+        Assert.Null(reopened.SaveProblem);
         Assert.Empty(_capture.Lines);
     }
 
@@ -84,32 +84,75 @@ public sealed class SqliteSettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void AFailedWrite_KeepsTheValueForTheRun_AndIsRetriedByTheNextWrite()
+    public void SeveralValues_AreWrittenInOneTransaction()
+    {
+        using var store = SqliteSettingsStore.Open(_path, _log);
+        using var blocker = Connect(_path);
+        Execute(blocker, "BEGIN EXCLUSIVE");
+        store.SetInts([new("firstTime", 1), new("Cash", 2500)]);
+        Execute(blocker, "ROLLBACK");
+
+        // Neither reached the disk: a half-done first run cannot be seen by the next start.
+        using (var reader = SqliteSettingsStore.OpenReadOnly(_path, DiagnosticLog.Silent(), "test"))
+        {
+            Assert.False(reader.HasKey("firstTime") || reader.HasKey("Cash"));
+        }
+
+        Assert.True(store.RetryPending());
+        using var after = SqliteSettingsStore.OpenReadOnly(_path, DiagnosticLog.Silent(), "test");
+        Assert.Equal((1, 2500), (after.GetInt("firstTime"), after.GetInt("Cash")));
+    }
+
+    [Fact]
+    public void AFailedWrite_IsKeptShownAndSavedWithTheNextWrite()
     {
         using var store = SqliteSettingsStore.Open(_path, _log);
         using (var blocker = Connect(_path))
         {
             Execute(blocker, "BEGIN EXCLUSIVE");
             store.SetInt("Cash", 1500);
+            store.SetInt("LevelsCleared", 3);
+
+            Assert.Equal(1500, store.GetInt("Cash"));
+            Assert.Equal("another program holds the settings file", store.SaveProblem);
+
+            // Rewriting the same value while the cause lasts costs no new attempt and no new line.
+            int lines = _capture.Lines.Count;
+            store.SetInt("Vehicle 0", 0);
+            store.SetInt("Vehicle 0", 0);
+            Execute(blocker, "ROLLBACK");
+            Assert.Equal(1, lines);
+        }
+
+        store.SetInt("Sound", 1);
+
+        Assert.Null(store.SaveProblem);
+        store.Dispose();
+        using var reopened = SqliteSettingsStore.Open(_path, _log);
+        Assert.Equal((1500, 3, 1), (reopened.GetInt("Cash"), reopened.GetInt("LevelsCleared"), reopened.GetInt("Sound")));
+        Assert.Contains(_capture.Lines, l => l.EndsWith("every value is saved again.", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void PendingValues_AreSavedOnClose()
+    {
+        var store = SqliteSettingsStore.Open(_path, _log);
+        using (var blocker = Connect(_path))
+        {
+            Execute(blocker, "BEGIN EXCLUSIVE");
+            store.SetInt("Cash", 7000);
             Execute(blocker, "ROLLBACK");
         }
 
-        Assert.Equal(1500, store.GetInt("Cash"));
-        var line = Assert.Single(_capture.Lines);
-        Assert.StartsWith($"Settings store {_path} could not save \"Cash\" (", line);
-
-        store.SetInt("Cash", 1500);
         store.Dispose();
-        using var reopened = SqliteSettingsStore.Open(_path, _log);
 
-        Assert.Equal(1500, reopened.GetInt("Cash"));
-        Assert.Single(_capture.Lines);
+        using var reopened = SqliteSettingsStore.Open(_path, _log);
+        Assert.Equal(7000, reopened.GetInt("Cash"));
     }
 
     [Theory]
     [InlineData(Damage.GarbageBytes)]
     [InlineData(Damage.ForeignDatabase)]
-    [InlineData(Damage.UnknownSchemaVersion)]
     public void AnUnreadableFile_IsMovedAsideAndAFreshStoreStarts(Damage damage)
     {
         switch (damage)
@@ -121,18 +164,6 @@ public sealed class SqliteSettingsStoreTests : IDisposable
                 using (var other = Connect(_path))
                 {
                     Execute(other, "CREATE TABLE scores (name TEXT)");
-                }
-
-                break;
-            case Damage.UnknownSchemaVersion:
-                using (var store = SqliteSettingsStore.Open(_path, _log))
-                {
-                    store.SetInt("Cash", 9);
-                }
-
-                using (var other = Connect(_path))
-                {
-                    Execute(other, "PRAGMA user_version = 99");
                 }
 
                 break;
@@ -156,11 +187,85 @@ public sealed class SqliteSettingsStoreTests : IDisposable
 
         var line = Assert.Single(_capture.Lines);
         Assert.StartsWith($"Settings store {_path} could not be read (", line);
-        Assert.EndsWith($"); moved aside to {movedTo}; starting with a fresh store.", line);
+        Assert.EndsWith($"); moved aside to {movedTo}; 0 readable value(s) carried over.", line);
 
         using var reopened = SqliteSettingsStore.Open(_path, _log);
         Assert.Equal(2500, reopened.GetInt("Cash"));
         Assert.Single(_capture.Lines);
+    }
+
+    [Theory]
+    [InlineData("Cash", "99999999999, NULL", "holds 99999999999, outside the 32-bit range")]
+    [InlineData("Cash", "NULL, NULL", "has no value")]
+    [InlineData("Cash", "2.5, NULL", "holds a value that is not a whole number")]
+    [InlineData("AdLocation", "NULL, x'00ff'", "holds a text value that is not text")]
+    public void OneBadRow_IsDroppedAndEveryOtherValueKept(string key, string values, string why)
+    {
+        using (var store = SqliteSettingsStore.Open(_path, _log))
+        {
+            store.SetInts([new("Cash", 4200), new("LevelsCleared", 6), new("Vehicle 3", 1)]);
+            store.SetString("AdLocation", "LevelPause");
+        }
+
+        using (var other = Connect(_path))
+        {
+            Execute(other, $"UPDATE settings SET int_value = {values.Split(", ")[0]}, text_value = {values.Split(", ")[1]} WHERE key = '{key}'");
+        }
+
+        using (var store = SqliteSettingsStore.Open(_path, _log))
+        {
+            Assert.False(store.HasKey(key));
+            Assert.Equal(6, store.GetInt("LevelsCleared"));
+            Assert.Equal(1, store.GetInt("Vehicle 3"));
+            Assert.Equal(key == "Cash" ? "LevelPause" : "", store.GetString("AdLocation"));
+            Assert.Equal(key == "Cash" ? 0 : 4200, store.GetInt("Cash"));
+            Assert.Null(store.SaveProblem);
+        }
+
+        Assert.Contains(_capture.Lines, l => l == $"Settings store {_path}: \"{key}\" {why}; that value is dropped, every other value is kept.");
+
+        // The file as it was is copied aside once for inspection; the next start finds nothing to drop.
+        var copy = Assert.Single(Directory.GetFiles(_folder.Path, "settings.db.bad-rows-*"));
+        using (var inspect = Connect(copy, SqliteOpenMode.ReadOnly))
+        using (var command = inspect.CreateCommand())
+        {
+            command.CommandText = $"SELECT count(*) FROM settings WHERE key = '{key}'";
+            Assert.Equal(1L, command.ExecuteScalar());
+        }
+
+        int lines = _capture.Lines.Count;
+        using var again = SqliteSettingsStore.Open(_path, _log);
+        Assert.Equal(lines, _capture.Lines.Count);
+        Assert.Single(Directory.GetFiles(_folder.Path, "settings.db.bad-rows-*"));
+    }
+
+    [Fact]
+    public void AStoreFromANewerSchema_IsReadButNeverWritten()
+    {
+        using (var store = SqliteSettingsStore.Open(_path, _log))
+        {
+            store.SetInts([new("Cash", 9100), new("LevelsCleared", 8)]);
+        }
+
+        using (var other = Connect(_path))
+        {
+            Execute(other, "PRAGMA journal_mode = DELETE");
+            Execute(other, "PRAGMA user_version = 2");
+        }
+
+        var original = File.ReadAllBytes(_path);
+        using (var store = SqliteSettingsStore.Open(_path, _log))
+        {
+            Assert.True(store.IsReadOnly);
+            Assert.Equal(9100, store.GetInt("Cash"));
+            store.SetInt("Cash", 10100);
+            Assert.Equal(10100, store.GetInt("Cash"));
+            Assert.False(store.RetryPending());
+            Assert.Contains("newer version of the game (schema 2", store.SaveProblem, StringComparison.Ordinal);
+        }
+
+        Assert.Equal(original, File.ReadAllBytes(_path));
+        Assert.Empty(Directory.GetFiles(_folder.Path, "settings.db.corrupt-*"));
     }
 
     [Fact]
@@ -177,9 +282,29 @@ public sealed class SqliteSettingsStoreTests : IDisposable
 
         Assert.Equal(1, store.GetInt("Sound"));
         Assert.Equal("MainMenu", store.GetString("AdLocation"));
+        Assert.NotNull(store.SaveProblem);
         var line = Assert.Single(_capture.Lines);
         Assert.StartsWith($"Settings store {path} could not be opened (", line);
-        Assert.EndsWith("); keeping settings in memory for this run.", line);
+        Assert.EndsWith("); settings are kept in memory until it can be.", line);
         Assert.Equal("a regular file", File.ReadAllText(blocker));
+    }
+
+    [Fact]
+    public void Warnings_ReachTheWarningSinks()
+    {
+        var warnings = new LogCapture();
+        _log.AddWarningSink(warnings);
+        using var store = SqliteSettingsStore.Open(_path, _log);
+        using (var blocker = Connect(_path))
+        {
+            Execute(blocker, "BEGIN EXCLUSIVE");
+            store.SetInt("Cash", 1);
+            Execute(blocker, "ROLLBACK");
+        }
+
+        Assert.Single(warnings.Lines);
+        _log.Write("a plain diagnostic line");
+        Assert.Single(warnings.Lines);
+        Assert.Contains("a plain diagnostic line", _capture.Lines);
     }
 }
