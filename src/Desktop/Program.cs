@@ -89,7 +89,7 @@ public static class Program
         if (fileLog != null) log.AddSink(fileLog);
         string storePath = Path.Combine(data, "settings.db");
         using var store = shared
-            ? SqliteSettingsStore.OpenReadOnly(storePath, log, "another copy of Parkline is using this data folder; changes are kept in memory")
+            ? SqliteSettingsStore.OpenReadOnly(storePath, log, "another copy of Parkline is using this data folder")
             : SqliteSettingsStore.Open(storePath, log);
 
         var loop = new GameLoop(GameContent.Options(new GameLoopOptions

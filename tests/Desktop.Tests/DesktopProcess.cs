@@ -29,6 +29,24 @@ internal static class DesktopProcess
         return new Result(process.ExitCode, output.Result, error.Result);
     }
 
+    /// <summary>The game's diagnostic log in <paramref name="dataDir"/> from byte <paramref name="from"/> on (read while the game may still write it).</summary>
+    public static string ReadLog(string dataDir, long from = 0)
+    {
+        string path = Path.Combine(dataDir, "parkline.log");
+        if (!File.Exists(path)) return "";
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        file.Seek(Math.Min(from, file.Length), SeekOrigin.Begin);
+        using var reader = new StreamReader(file);
+        return reader.ReadToEnd();
+    }
+
+    /// <summary>How long the game's diagnostic log in <paramref name="dataDir"/> is now, to read only what a later run adds.</summary>
+    public static long LogLength(string dataDir)
+    {
+        var file = new FileInfo(Path.Combine(dataDir, "parkline.log"));
+        return file.Exists ? file.Length : 0;
+    }
+
     private static string DotnetHost()
     {
         string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");

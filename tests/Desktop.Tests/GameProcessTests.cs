@@ -8,6 +8,7 @@ public sealed class GameProcessTests
     [InlineData("--bogus", "--bogus")]
     [InlineData("--size 10x10", "--size")]
     [InlineData("--scene no-such-scene", "no-such-scene")]
+    [InlineData("--frames 3 --frames 4", "--frames is given more than once")]
     public void BadOption_ExitsWithCode2AndSaysWhich(string option, string named)
     {
         var result = DesktopProcess.Run(option.Split(' '));
@@ -38,14 +39,35 @@ public sealed class GameProcessTests
     }
 
     [Theory]
-    [InlineData("DISPLAY", ":0", false)]
-    [InlineData("WAYLAND_DISPLAY", "wayland-0", false)]
-    [InlineData("DISPLAY", "", true)]
-    [InlineData("OTHER", "x", true)]
-    public void DisplayCheck_ComplainsOnlyWithoutADisplay(string variable, string value, bool complains)
+    [InlineData(":55")]
+    [InlineData("garbage")]
+    [InlineData("")]
+    public void AnUnreachableDisplay_ExitsWithCode1AndOurMessage(string display)
     {
-        string? problem = DisplayCheck.Problem(name => name == variable ? value : null);
+        var result = DesktopProcess.Run(new[] { "--frames", "1" }, env =>
+        {
+            env["DISPLAY"] = display;
+            env["WAYLAND_DISPLAY"] = display == "" ? "wayland-0" : null;
+        });
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.StartsWith("Parkline ", result.Error, StringComparison.Ordinal);
+        Assert.Contains("xvfb-run", result.Error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(":0", null, true, false)]
+    [InlineData(":55", null, false, true)]
+    [InlineData("", "wayland-0", true, true)]
+    [InlineData(null, null, true, true)]
+    public void DisplayCheck_ComplainsUnlessTheDisplayOpens(string? display, string? wayland, bool opens, bool complains)
+    {
+        string? problem = DisplayCheck.Problem(
+            name => name switch { "DISPLAY" => display, "WAYLAND_DISPLAY" => wayland, _ => null },
+            _ => opens ? null : "no X server answers there");
+
         Assert.Equal(complains, problem != null);
         if (complains) Assert.Contains("xvfb-run", problem, StringComparison.Ordinal);
+        if (display is ":55") Assert.Contains("DISPLAY=:55: no X server answers there", problem, StringComparison.Ordinal);
     }
 }

@@ -33,7 +33,7 @@ public sealed class LaunchOptionsTests
     [Fact]
     public void EveryOption_IsRead()
     {
-        var o = Parse("--data-dir /tmp/p --fullscreen --scene 3 --frames 30 --screenshot /tmp/a.png --ads nofill --offline");
+        var o = Parse("--data-dir /tmp/p --fullscreen --scene 3 --frames 30 --screenshot /tmp/a.png --ads nofill --offline --autoplay --settings-in-memory");
         Assert.Equal("/tmp/p", o.DataDir);
         Assert.True(o.FullScreen);
         Assert.Equal("3", o.Scene);
@@ -41,6 +41,8 @@ public sealed class LaunchOptionsTests
         Assert.Equal("/tmp/a.png", o.Screenshot);
         Assert.Equal(AdFill.NoFill, o.Ads);
         Assert.True(o.Offline);
+        Assert.True(o.Autoplay);
+        Assert.True(o.SettingsInMemory);
     }
 
     [Theory]
@@ -75,6 +77,11 @@ public sealed class LaunchOptionsTests
     [InlineData("--screenshot /tmp/a.png", "--frames")]
     [InlineData("--offline=yes", "--offline")]
     [InlineData("--scene", "--scene")]
+    [InlineData("--autoplay=1", "--autoplay")]
+    [InlineData("--frames 3 --frames 4", "--frames is given more than once")]
+    [InlineData("--size=800x600 --size 640x480", "--size is given more than once")]
+    [InlineData("--offline --offline", "--offline is given more than once")]
+    [InlineData("-h --help", "is given more than once")]
     public void BadOptions_AreRefusedNamingTheOption(string line, string named)
     {
         var e = Assert.Throws<LaunchOptionException>(() => Parse(line));

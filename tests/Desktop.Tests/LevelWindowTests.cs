@@ -67,14 +67,16 @@ public sealed unsafe class LevelWindowTests : IDisposable
     {
         string png = Path.Combine(Shots, "level2-" + name + ".png");
         if (File.Exists(png)) File.Delete(png);
+        long logStart = DesktopProcess.LogLength(_data);
         var result = DesktopProcess.Run(
             ["--scene", "2", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", png, "--data-dir", _data],
             env => env["PARKLINE_AUTOPILOT"] = autopilot,
             timeoutSeconds: 280);
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
-        Assert.Contains("Autopilot on for level 2", result.Error, StringComparison.Ordinal);
+        string log = DesktopProcess.ReadLog(_data, logStart);
+        Assert.Contains("Autopilot on for level 2", log, StringComparison.Ordinal);
         Assert.True(File.Exists(png), "no screenshot was written");
-        return (result.Error, png);
+        return (log, png);
     }
 
     private static void AssertRealPicture(string png)

@@ -36,10 +36,8 @@ public sealed unsafe class MenuWindowTests : IDisposable
 
     private Process? _game;
 
-    // What the game wrote to standard error (its diagnostic log), to explain a failed step.
-    private readonly System.Collections.Concurrent.ConcurrentQueue<string> _gameLog = new();
-
-    private string GameLog => string.Join("\n", _gameLog.TakeLast(40));
+    // The end of the game's diagnostic log, to explain a failed step.
+    private string GameLog => string.Join("\n", DesktopProcess.ReadLog(_data).Split('\n').TakeLast(40));
 
     public void Dispose()
     {
@@ -121,9 +119,11 @@ public sealed unsafe class MenuWindowTests : IDisposable
         foreach (var name in new[] { "1-play", "2-settings", "4-levels", "5-showroom", "7-level", "8-driving", "9-pause", "10-ad", "11-menu-again" }) AssertLooksDrawn(name);
 
         // A second start finds the player's progress and does not set the store up again.
+        long logStart = DesktopProcess.LogLength(_data);
         var again = DesktopProcess.Run(new[] { "--frames", "20", "--data-dir", _data });
         Assert.Equal(0, again.ExitCode);
-        Assert.DoesNotContain("insidePlayerPrf", again.Error, StringComparison.Ordinal);
+        Assert.Contains("insidePlayerPrf", DesktopProcess.ReadLog(_data), StringComparison.Ordinal);
+        Assert.DoesNotContain("insidePlayerPrf", DesktopProcess.ReadLog(_data, logStart), StringComparison.Ordinal);
         using var kept = SqliteSettingsStore.Open(Path.Combine(_data, "settings.db"), new DiagnosticLog());
         Assert.Equal(1000, kept.GetInt("Cash"));
     }
@@ -136,10 +136,7 @@ public sealed unsafe class MenuWindowTests : IDisposable
         start.ArgumentList.Add(_data);
         var process = Process.Start(start) ?? throw new InvalidOperationException("The game did not start.");
         process.OutputDataReceived += (_, _) => { };
-        process.ErrorDataReceived += (_, e) =>
-        {
-            if (e.Data != null) _gameLog.Enqueue(e.Data);
-        };
+        process.ErrorDataReceived += (_, _) => { };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         return process;
@@ -176,7 +173,7 @@ public sealed unsafe class MenuWindowTests : IDisposable
         Tool("xdotool", "keyup", key);
     }
 
-    private void WaitForLog(string line, TimeSpan limit) => WaitFor(() => _gameLog.Contains(line), $"\"{line}\"", limit);
+    private void WaitForLog(string line, TimeSpan limit) => WaitFor(() => DesktopProcess.ReadLog(_data).Split('\n').Contains(line), $"\"{line}\"", limit);
 
     private void WaitFor(Func<bool> condition, string what, TimeSpan limit)
     {

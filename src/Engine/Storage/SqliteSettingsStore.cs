@@ -87,7 +87,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
 
         if (Directory.Exists(folder) && !FileProblem.CanWriteIn(folder))
         {
-            return OpenReadOnly(path, log, $"the data folder {folder} is read-only");
+            return OpenReadOnly(path, log, "the data folder is read-only");
         }
 
         var failure = TryConnect(path, log, out var connection, out var values, out var state);
@@ -416,7 +416,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
                 connection.Dispose();
                 connection = null;
                 state = OpenState.Newer;
-                return $"the settings were saved by a newer version of the game (schema {version}, this one writes {SchemaVersion}); they are read but never changed";
+                return $"the settings come from a newer version of the game (schema {version})";
             }
             else
             {

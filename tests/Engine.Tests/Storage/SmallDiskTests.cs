@@ -66,7 +66,7 @@ public sealed class SmallDiskTests : IDisposable
         readOnly.SetInt("Cash", 5100);
 
         Assert.Equal(5100, readOnly.GetInt("Cash"));
-        Assert.Equal($"the data folder {_folder.Path} is read-only", readOnly.SaveProblem);
+        Assert.Equal("the data folder is read-only", readOnly.SaveProblem);
     }
 
     [Fact]
