@@ -158,6 +158,8 @@ public sealed class GameLoop
         Ui.Update();
         Services.RunEarlyFrame();
         World.RunSceneStarts();
+        // Input bridges write the control hub here, so the fixed steps below see this frame's input.
+        World.RunBeforeFixedSteps();
 
         int steps = 0;
         // A hair of slack, so frames of exactly one step's length never lose a step to rounding.

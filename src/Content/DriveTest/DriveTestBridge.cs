@@ -5,8 +5,8 @@ using Parkline.Packages.Rider;
 namespace Parkline.Content.DriveTest;
 
 /// <summary>
-/// The drive test's own copy of the joystick into the rider's control hub, every frame: stick back brakes while
-/// rolling forward and reverses once stopped; the mass-shift buttons lean a tenth per frame.
+/// The drive test's own copy of the joystick into the rider's control hub, every frame before the fixed steps: stick back
+/// brakes while rolling forward and reverses once stopped; the mass-shift buttons lean a tenth per frame.
 /// </summary>
 public sealed class DriveTestBridge : Component
 {
@@ -17,7 +17,7 @@ public sealed class DriveTestBridge : Component
     protected override void OnSceneStart() => _hub = World.Find(ControlHub.ObjectName)?.GetComponent<ControlHub>();
 
     /// <inheritdoc/>
-    protected override void OnFrame()
+    protected override void OnBeforeFixedSteps()
     {
         var joystick = JoystickInput.Of(Loop);
         if (_hub == null || joystick == null) return;

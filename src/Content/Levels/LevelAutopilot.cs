@@ -13,6 +13,7 @@ namespace Parkline.Content.Levels;
 /// hub at whatever the objective arrow points to (each checkpoint, then the bay), lines up with the bay and stops in
 /// it. In "pause" mode it pauses the game a few seconds into play and leaves it paused.
 /// </summary>
+[RunOrder(InputBridgeOrder.Autopilot)]
 public sealed class LevelAutopilot : Component
 {
     private const float CruiseSpeed = 10f;
@@ -74,11 +75,17 @@ public sealed class LevelAutopilot : Component
                     Log.Write("Autopilot: pausing");
                     PauseDuringPlay = false;
                     controller.pauseGame();
-                    return;
                 }
-                Drive(controller);
                 break;
         }
+    }
+
+    /// <inheritdoc/>
+    protected override void OnBeforeFixedSteps()
+    {
+        // After the player's bridges, so the hub holds the autopilot's values when the fixed steps read it.
+        var controller = _controller;
+        if (controller != null && _state == GameControllerScript.GameState.isGamePlay && controller.currentState == _state) Drive(controller);
     }
 
     private void Drive(GameControllerScript controller)

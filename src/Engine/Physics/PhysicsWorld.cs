@@ -15,7 +15,7 @@ namespace Parkline.Engine.Physics;
 /// per fixed step; after each step, objects of moving bodies take their simulated poses, then trigger and
 /// collision hooks run.
 /// </summary>
-public sealed class PhysicsWorld
+public sealed partial class PhysicsWorld
 {
     /// <summary>A layer mask that takes every layer.</summary>
     public const int AllLayers = ~0;
@@ -55,7 +55,7 @@ public sealed class PhysicsWorld
     internal PhysicsWorld(GameLoop loop)
     {
         Loop = loop;
-        _world.BroadPhaseFilter = new TriggerFilter();
+        _world.BroadPhaseFilter = new TriggerFilter(this);
         _world.Gravity = new JVector(0f, -9.81f, 0f);
         _triggerPairs = new TriggerPairs(DeliverTrigger);
     }
@@ -137,6 +137,7 @@ public sealed class PhysicsWorld
             foreach (var b in _moving) b.ApplySettings();
         }
         SyncMovedObjects();
+        JoinWaitingJoints();
         PrepareMovingBodies(dt);
         _world.Step(dt, false);
         CollectContacts();
@@ -591,6 +592,7 @@ public sealed class PhysicsWorld
 
     private void RemoveBody(PhysicsBody body)
     {
+        if (body.Kind == BodyKind.Moving) LetGoOfBody(body);
         body.WakeTouching();
         body.Unsubscribe();
         for (int i = _begun.Count - 1; i >= 0; i--)

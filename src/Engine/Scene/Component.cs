@@ -13,10 +13,11 @@ namespace Parkline.Engine.Scene;
 /// <summary>
 /// A piece of behaviour attached to a <see cref="SceneObject"/>. Override the hooks you need; the engine calls only
 /// the hooks a component type overrides. Within one frame the order is:
-/// input, on-screen buttons, <see cref="OnSceneStart"/> for newly live components, fixed steps
-/// (<see cref="OnFixedStep"/>, then the physics step with its trigger and collision hooks), <see cref="OnFrame"/>,
-/// due timed calls, stepped routines, <see cref="OnLateFrame"/>, end-of-frame destruction and scene swaps, and last
-/// the GUI pass (<see cref="OnGui"/>).
+/// input, on-screen buttons, <see cref="OnSceneStart"/> for newly live components, <see cref="OnBeforeFixedSteps"/>
+/// (input bridges), fixed steps (<see cref="OnFixedStep"/>, then the physics step with its trigger and collision
+/// hooks), <see cref="OnFrame"/>, due timed calls, stepped routines, <see cref="OnLateFrame"/>, end-of-frame
+/// destruction and scene swaps, and last the GUI pass (<see cref="OnGui"/>). Within a pass, components run in
+/// <see cref="RunOrderAttribute"/> order, then in the order they became live.
 /// </summary>
 public abstract class Component
 {
@@ -25,6 +26,7 @@ public abstract class Component
 
     internal ComponentHooks Hooks;
     internal int[] HookSlots = Array.Empty<int>();
+    internal int RunOrder;
     internal bool Created;
     internal bool Started;
     internal bool Live;
@@ -101,6 +103,12 @@ public abstract class Component
 
     /// <summary>Called once, on the component's first live frame, before its first <see cref="OnFrame"/>.</summary>
     protected internal virtual void OnSceneStart() { }
+
+    /// <summary>
+    /// Called every frame while live, after input and the on-screen controls are read and before the fixed steps:
+    /// the place for input bridges, so what they write reaches physics in the same frame.
+    /// </summary>
+    protected internal virtual void OnBeforeFixedSteps() { }
 
     /// <summary>Called every frame while live.</summary>
     protected internal virtual void OnFrame() { }

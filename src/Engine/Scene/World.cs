@@ -249,7 +249,9 @@ public sealed class World
     internal void ComponentAdded(Component component)
     {
         component.Hooks = HookKinds.For(component.GetType());
-        component.HookSlots = new[] { -1, -1, -1, -1 };
+        component.RunOrder = HookKinds.OrderOf(component.GetType());
+        component.HookSlots = new int[HookKinds.Count];
+        Array.Fill(component.HookSlots, -1);
         if (_buildDepth > 0) _pendingCreate.Add(component);
         else ActivityChanged(component);
     }
@@ -302,6 +304,8 @@ public sealed class World
         _pendingStart.RemoveAll(static c => c.Started || !c.Live);
     }
 
+    internal void RunBeforeFixedSteps() => RunPass(HookKinds.BeforeFixedSteps);
+
     internal void RunFrame() => RunPass(HookKinds.Frame);
 
     internal void RunFixedStep() => RunPass(HookKinds.FixedStep);
@@ -311,6 +315,7 @@ public sealed class World
     internal void RunGui(UI.ImmediateGui gui)
     {
         var list = _hooks[HookKinds.Gui];
+        list.Sort();
         int count = list.Count;
         for (int i = 0; i < count; i++)
         {
@@ -331,6 +336,7 @@ public sealed class World
     private void RunPass(int kind)
     {
         var list = _hooks[kind];
+        list.Sort();
         int count = list.Count;
         for (int i = 0; i < count; i++)
         {
@@ -340,15 +346,24 @@ public sealed class World
             {
                 if (kind == HookKinds.Frame) c.OnFrame();
                 else if (kind == HookKinds.FixedStep) c.OnFixedStep();
+                else if (kind == HookKinds.BeforeFixedSteps) c.OnBeforeFixedSteps();
                 else c.OnLateFrame();
             }
             catch (Exception e) when (!Loop.RethrowComponentErrors)
             {
-                ReportError(c, kind == HookKinds.Frame ? "OnFrame" : kind == HookKinds.FixedStep ? "OnFixedStep" : "OnLateFrame", e);
+                ReportError(c, HookName(kind), e);
             }
         }
         list.Compact();
     }
+
+    private static string HookName(int kind) => kind switch
+    {
+        HookKinds.Frame => "OnFrame",
+        HookKinds.FixedStep => "OnFixedStep",
+        HookKinds.BeforeFixedSteps => "OnBeforeFixedSteps",
+        _ => "OnLateFrame",
+    };
 
     internal void SafeCall(Component c, Action<Component> hook, string hookName)
     {

@@ -6,8 +6,9 @@ namespace Parkline.Game.Objects;
 
 /// <summary>
 /// The bridge from the on-screen joystick (or, in tilt mode, the device tilt) to the rider's control hub, written
-/// every frame on the level controller's object.
+/// every frame on the level controller's object, before the fixed steps so the rider reads this frame's input.
 /// </summary>
+[RunOrder(InputBridgeOrder.TouchBikeControls)]
 public sealed class TouchBikeControls : Component
 {
     /// <summary>Steer by tilting instead of with the stick; set by the level controller from the chosen controls.</summary>
@@ -30,7 +31,7 @@ public sealed class TouchBikeControls : Component
     }
 
     /// <inheritdoc/>
-    protected override void OnFrame()
+    protected override void OnBeforeFixedSteps()
     {
         var hub = outsideControls;
         var joystick = JoystickInput.Of(Loop);

@@ -3,7 +3,8 @@ using Parkline.Packages.Rider;
 
 namespace Parkline.Game.Objects;
 
-/// <summary>A pair of on-screen steering buttons that write only the steering axis.</summary>
+/// <summary>A pair of on-screen steering buttons that write only the steering axis, before the fixed steps.</summary>
+[RunOrder(InputBridgeOrder.SteeringButtons)]
 public sealed class leftRight : Component
 {
     /// <summary>The object named "GameController", found at scene start.</summary>
@@ -26,7 +27,7 @@ public sealed class leftRight : Component
     }
 
     /// <inheritdoc/>
-    protected override void OnFrame()
+    protected override void OnBeforeFixedSteps()
     {
         var hub = outsideControls;
         if (hub == null) return;

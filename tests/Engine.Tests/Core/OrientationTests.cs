@@ -1,4 +1,5 @@
 using System.Numerics;
+using Parkline.Engine.Physics;
 using Parkline.Engine.Scene;
 
 namespace Parkline.Engine.Tests.Core;
@@ -47,6 +48,65 @@ public sealed class OrientationTests
         {
             Assert.Equal(Orientation.Wrap360(y), back.Y, 2);
         }
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(45f)]
+    [InlineData(45.5f)]
+    [InlineData(90f)]
+    [InlineData(135f)]
+    [InlineData(180f)]
+    [InlineData(225f)]
+    [InlineData(270f)]
+    [InlineData(315f)]
+    [InlineData(359f)]
+    public void A_heading_set_at_a_whole_or_half_degree_reads_back_exactly(float heading)
+    {
+        var t = new TestLoop();
+        var plain = t.World.CreateObject("plain");
+        plain.EulerAngles = new Vector3(0f, heading, 0f);
+        // Through a parent, so the read-back sees a product of two rotations.
+        var parent = t.World.CreateObject("parent");
+        parent.EulerAngles = new Vector3(0f, 30f, 0f);
+        var child = t.World.CreateObject("child", parent);
+        child.EulerAngles = new Vector3(0f, heading, 0f);
+        // Through the physics step, which writes its own rotation back to the object.
+        var simulated = t.World.CreateObject("simulated");
+        simulated.AddComponent<BoxCollider>();
+        simulated.AddComponent<RigidBody>().UseGravity = false;
+        simulated.EulerAngles = new Vector3(0f, heading, 0f);
+        t.Frames(5, 0.02f);
+
+        foreach (var o in new[] { plain, child, simulated })
+        {
+            var e = o.EulerAngles;
+            Assert.Equal(heading, e.Y);
+            Assert.Equal(0f, e.X);
+            Assert.Equal(0f, e.Z);
+        }
+        Assert.Equal(heading, Orientation.HeadingOf(plain.Forward));
+    }
+
+    [Theory]
+    [InlineData(0f, 180f)]
+    [InlineData(45f, 180f)]
+    [InlineData(200f, 180f)]
+    [InlineData(90f, 30f)]
+    [InlineData(90f, 330f)]
+    public void A_roll_reads_back_exactly_whatever_the_heading(float heading, float roll)
+    {
+        var e = Orientation.ToEuler(Orientation.FromEuler(0f, heading, roll));
+        Assert.Equal(roll, e.Z);
+        Assert.Equal(heading, e.Y);
+    }
+
+    [Fact]
+    public void Angles_between_half_degrees_are_not_snapped()
+    {
+        var e = Orientation.ToEuler(Orientation.FromEuler(0f, 45.01f, 0f));
+        Assert.InRange(e.Y, 45.0095f, 45.0105f);
+        Assert.NotEqual(45f, e.Y);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Parkline.Content.Levels;
 using Parkline.Content.Town;
+using Parkline.Engine.Scene;
 using Parkline.Engine.UI;
 using Parkline.Game.Camera;
 using Parkline.Game.Objects;
@@ -83,10 +84,12 @@ public sealed class AllLevelsTests
 
         // The autopilot covers the route; it only parks nose first, so the last metres are driven here.
         var backer = new BackingIn(bay.Position, inward);
+        // It drives as an input bridge does, after the player's, so the fixed steps read what it wrote.
+        var driver = t.Controller.Owner.AddComponent<DrivingBridge>();
         bool ended = t.RunUntil(() =>
         {
             if (autopilot.Enabled && arrow.Target == bay) autopilot.Enabled = false;
-            if (!autopilot.Enabled) backer.Drive(t.Controller.playerRef!);
+            if (!autopilot.Enabled) driver.Drive ??= () => backer.Drive(t.Controller.playerRef!);
             return t.Controller.currentState is State.isLevelClear or State.isGameOver;
         }, 300f);
 
@@ -111,6 +114,14 @@ public sealed class AllLevelsTests
         Assert.Empty(result.Problems);
         Assert.Equal(scene, result.Level!.Scene);
         return result.Level;
+    }
+
+    [RunOrder(InputBridgeOrder.Autopilot)]
+    private sealed class DrivingBridge : Component
+    {
+        public Action? Drive;
+
+        protected override void OnBeforeFixedSteps() => Drive?.Invoke();
     }
 
     /// <summary>
