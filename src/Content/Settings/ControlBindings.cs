@@ -131,7 +131,7 @@ public sealed class ControlBindings
         }
         if (IsReserved(binding))
         {
-            message = $"{binding.Describe()} is kept for the menus. Pick another.";
+            message = $"{binding.Describe()} is kept for the menus.";
             return RebindOutcome.Refused;
         }
         var old = Current(row, pad);

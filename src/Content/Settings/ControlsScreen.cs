@@ -112,8 +112,9 @@ public sealed class ControlsScreen : Component
     protected override void OnFrame()
     {
         if (!IsOpen) return;
-        // Something else (an ad) may have taken and given back the input meanwhile.
+        // Something else (an ad) may have taken and given back the input meanwhile; while it holds it, wait.
         if (Ui.ModalRoot == null) Ui.ModalRoot = IsWaiting && prompt != null ? prompt : screen;
+        if (Ui.ExternalCapture || (Ui.ModalRoot != screen && Ui.ModalRoot != prompt)) return;
         if (IsWaiting)
         {
             Wait();
@@ -150,7 +151,7 @@ public sealed class ControlsScreen : Component
         var outcome = Bindings.Rebind(row, binding, out string message);
         if (outcome == RebindOutcome.Refused)
         {
-            if (promptText != null) promptText.Text = message + "\nPress another, or Esc to cancel.";
+            if (promptText != null) promptText.Text = message + "\nPress another key or button.";
             return;
         }
         if (statusText != null) statusText.Text = message;

@@ -75,8 +75,8 @@ public static class SettingsScreens
         }
         var ink = row.Rebindable ? TextColour : Muted;
         Text(body, "Action", LeftMiddle, new(12f, 0f), new(225f, RowHeight), row.Label, 15f, ink, TextAlign.Left, bold: true);
-        screen.keyTexts[index] = Text(body, "Keys", LeftMiddle, new(240f, 0f), new(160f, RowHeight), "", 15f, row.Rebindable ? AccentLight : Muted, TextAlign.Left, bold: true);
-        screen.padTexts[index] = Text(body, "Pad", LeftMiddle, new(404f, 0f), new(186f, RowHeight), "", 13f, ink, TextAlign.Left);
+        screen.keyTexts[index] = Text(body, "Keys", LeftMiddle, new(240f, 0f), new(180f, RowHeight), "", 15f, row.Rebindable ? AccentLight : Muted, TextAlign.Left, bold: true);
+        screen.padTexts[index] = Text(body, "Pad", LeftMiddle, new(426f, 0f), new(164f, RowHeight), "", 13f, ink, TextAlign.Left);
     }
 
     /// <summary>A labelled volume slider at <paramref name="y"/> in <paramref name="panel"/>, with its value at the right.</summary>

@@ -44,7 +44,8 @@ public sealed class VolumeSlider : Component
     /// <inheritdoc/>
     protected override void OnFrame()
     {
-        if (track == null || !track.IsLive) return;
+        // An overlay (an ad, the controls screen) has the input.
+        if (track == null || !track.IsLive || Ui.InputCaptured) return;
         var input = Input;
         if (input.MouseWentDown(MouseButton.Left) && Ui.HitTest(input.MousePosition) == track) _dragging = true;
         if (_dragging)
