@@ -47,6 +47,8 @@ public static class GameContent
         loop.Layers.Define(9, "Traffic");
         loop.Layers.Define(10, "Ground");
         Ads.AdsContent.Prepare(loop, settings);
+        new Settings.ControlBindings(loop.InputMap, loop.Store, loop.Log).Load();
+        new Settings.VolumeSettings(loop.Store, loop.Audio, loop.Log).Load();
         ReportBrokenLevels(loop);
     }
 

@@ -152,7 +152,7 @@ public sealed class GameLoop
         Clock.Advance(realSeconds);
         Input.Latch();
         Input.Suppressed = Ui.InputCaptured;
-        InputMap.Update(Input);
+        InputMap.Update(Input, Clock.UnscaledDeltaTime);
         EmulateTilt();
 
         Ui.Update();

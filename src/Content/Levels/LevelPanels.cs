@@ -57,13 +57,15 @@ internal static class LevelPanels
 
     private static void Pause(SceneObject canvas, GameControllerScript controller)
     {
-        var (panel, card) = Card(canvas, "Pause Panel", new(520f, 470f), Dim);
+        var (panel, card) = Card(canvas, "Pause Panel", new(520f, 530f), Dim);
         Text(card, "Title", TopCentre, new(0f, 26f), new(460f, 60f), "PAUSED", 52f, Accent, TextAlign.Centre, bold: true);
         controller.pauseGameTime = Row(card, "Time Row", 104f, "TIME LEFT", "", TextColour);
         controller.pauseScore = Row(card, "Cash Row", 166f, "CASH", "", AccentLight);
         Primary(card, "Resume Button", TopCentre, new(0f, 244f), new(360f, 70f), "RESUME", controller, nameof(GameControllerScript.pauseElements), 2, 32f);
         Secondary(card, "Restart Button", TopCentre, new(-92f, 332f), new(176f, 60f), "RESTART", controller, nameof(GameControllerScript.pauseElements), 1);
         Secondary(card, "Menu Button", TopCentre, new(92f, 332f), new(176f, 60f), "MAIN MENU", controller, nameof(GameControllerScript.pauseElements), 0);
+        var controls = Settings.SettingsScreens.Controls(canvas.World);
+        Secondary(card, "Controls Button", TopCentre, new(0f, 408f), new(360f, 56f), "CONTROLS", controls, nameof(Settings.ControlsScreen.Open), null);
         Text(card, "Hint", BottomCentre, new(0f, -16f), new(460f, 22f), "Esc resumes", 16f, Muted, TextAlign.Centre);
         controller.pauseDialogue = panel;
         panel.SetActive(false);

@@ -75,7 +75,7 @@ public static class LevelSceneBuilder
 
         var music = world.CreateObject("Level Music");
         var clips = LevelClips.Set;
-        controller.bgMusic = music.AddComponent(new AudioSource { Clip = clips.LevelMusicLoop, Loop = true, Volume = 0.45f, SpatialBlend = 0f });
+        controller.bgMusic = music.AddComponent(new AudioSource { Clip = clips.LevelMusicLoop, Loop = true, Volume = 0.45f, SpatialBlend = 0f, Bus = AudioBus.Music });
         controller.winningSound = clips.LevelClearTune;
 
         var canvas = world.CreateObject("Level Canvas");

@@ -39,7 +39,7 @@ public static class MainMenuScene
         menu.click = MenuClips.Click;
         menu.clickSource = clickObject.AddComponent(new AudioSource { Volume = 0.8f });
         menu.bgMusic = MenuClips.Music;
-        menu.musicSource = musicObject.AddComponent(new AudioSource { Loop = true, Volume = 0.55f });
+        menu.musicSource = musicObject.AddComponent(new AudioSource { Loop = true, Volume = 0.55f, Bus = AudioBus.Music });
 
         menu.bundleID = links.BundleId;
         menu.storeLinkPrefix = links.StoreLinkPrefix;
@@ -93,11 +93,16 @@ public static class MainMenuScene
     {
         var canvas = Canvas(world, "SettingsScreenCanvas", 2);
         Backdrop(canvas, "Dim", Dim);
-        var panel = Panel(canvas, "Settings Panel", Centre, Vector2.Zero, new(520f, 400f), PanelFill, 24f);
-        Text(panel, "Title", TopCentre, new(0f, 28f), new(460f, 60f), "SETTINGS", 44f, TextColour, TextAlign.Centre, bold: true);
-        menu.soundOnOff = Switch(panel, "Sound", 124f, menu, 1);
-        menu.musicOnOff = Switch(panel, "Music", 208f, menu, 2);
-        Primary(panel, "Back Button", BottomCentre, new(0f, -30f), new(260f, 64f), "BACK", menu, nameof(MainMenuScript.settingsScreenOptions), 0);
+        var panel = Panel(canvas, "Settings Panel", Centre, new(0f, 20f), new(560f, 600f), PanelFill, 24f);
+        Text(panel, "Title", TopCentre, new(0f, 22f), new(460f, 60f), "SETTINGS", 44f, TextColour, TextAlign.Centre, bold: true);
+        menu.soundOnOff = Switch(panel, "Sound", 96f, menu, 1);
+        menu.musicOnOff = Switch(panel, "Music", 172f, menu, 2);
+        Settings.SettingsScreens.Slider(panel, "Master", Settings.VolumeControl.Master, 252f);
+        Settings.SettingsScreens.Slider(panel, "Effects", Settings.VolumeControl.Effects, 310f);
+        Settings.SettingsScreens.Slider(panel, "Music", Settings.VolumeControl.Music, 368f);
+        var controls = Settings.SettingsScreens.Controls(world);
+        Secondary(panel, "Controls Button", TopCentre, new(0f, 436f), new(340f, 56f), "CONTROLS", controls, nameof(Settings.ControlsScreen.Open), null);
+        Primary(panel, "Back Button", BottomCentre, new(0f, -26f), new(260f, 60f), "BACK", menu, nameof(MainMenuScript.settingsScreenOptions), 0);
         return canvas;
     }
 

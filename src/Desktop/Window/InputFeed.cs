@@ -9,7 +9,12 @@ using RlMouse = Raylib_cs.MouseButton;
 
 namespace Parkline.Desktop.Window;
 
-/// <summary>Copies raylib's keyboard, mouse and first gamepad into the engine's input state once per frame.</summary>
+/// <summary>
+/// Copies raylib's keyboard, mouse and first gamepad into the engine's input state once per frame. Key presses come
+/// from raylib's queue of presses as well as from the held states, so a key pressed and released between two polls
+/// (a quick tap, or a key sent by a tool) still reaches the engine as one press. Raylib keeps no such queue for the
+/// mouse or the pad; those are read as held states only.
+/// </summary>
 public sealed class InputFeed
 {
     private static readonly (KeyboardKey From, Key To)[] Keys =
@@ -52,6 +57,8 @@ public sealed class InputFeed
         (RlButton.LeftFaceLeft, EngineButton.DpadLeft), (RlButton.LeftFaceRight, EngineButton.DpadRight),
     };
 
+    private static readonly Key[] ByRaylibCode = BuildLookup();
+
     private readonly bool[] _held = new bool[InputCodes.KeyCount];
     private bool _wasFocused = true;
 
@@ -70,6 +77,12 @@ public sealed class InputFeed
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) input.AddMouseWheel(wheel);
         if (!focused) return;
+
+        // Queued presses first: SetKey(true) then the held state marks a tap that is already over as pressed.
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            if (code > 0 && code < ByRaylibCode.Length && ByRaylibCode[code] != Key.None) input.SetKey(ByRaylibCode[code], true);
+        }
 
         // Main row and keypad share engine keys: either one holds it.
         Array.Clear(_held);
@@ -90,5 +103,14 @@ public sealed class InputFeed
         // Triggers rest at -1 in raylib; the engine wants 0..1.
         input.SetGamepadAxis(EngineAxis.LeftTrigger, (Raylib.GetGamepadAxisMovement(0, RlAxis.LeftTrigger) + 1f) * 0.5f);
         input.SetGamepadAxis(EngineAxis.RightTrigger, (Raylib.GetGamepadAxisMovement(0, RlAxis.RightTrigger) + 1f) * 0.5f);
+    }
+
+    private static Key[] BuildLookup()
+    {
+        int size = 0;
+        foreach (var (from, _) in Keys) size = Math.Max(size, (int)from + 1);
+        var lookup = new Key[size];
+        foreach (var (from, to) in Keys) lookup[(int)from] = to;
+        return lookup;
     }
 }

@@ -74,6 +74,9 @@ public sealed class AudioSource : Component
         set => _spatialBlend = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>The volume control this source answers to (effects unless set).</summary>
+    public AudioBus Bus { get; set; }
+
     /// <summary>True to start the main clip whenever the component becomes live.</summary>
     public bool PlayOnEnable { get; set; }
 

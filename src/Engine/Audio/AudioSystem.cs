@@ -19,6 +19,8 @@ public sealed class AudioSystem
     private const int MaxOutputRate = 192000;
 
     private float _masterVolume = 1f;
+    private float _playerVolume = 1f;
+    private readonly float[] _busVolumes = [1f, 1f];
     private Voice[] _voices = new Voice[64];
     private int[] _free = new int[64];
     private int _freeCount;
@@ -43,6 +45,24 @@ public sealed class AudioSystem
         get => _masterVolume;
         set => _masterVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
     }
+
+    /// <summary>
+    /// The player's own master volume 0..1, over <see cref="MasterVolume"/> (which the game switches on and off) and
+    /// the buses.
+    /// </summary>
+    public float PlayerVolume
+    {
+        get => _playerVolume;
+        set => _playerVolume = Clamp01(value);
+    }
+
+    /// <summary>The volume 0..1 of one bus.</summary>
+    public float BusVolume(AudioBus bus) => _busVolumes[(int)bus];
+
+    /// <summary>Sets the volume 0..1 of one bus (NaN counts as 0).</summary>
+    public void SetBusVolume(AudioBus bus, float volume) => _busVolumes[(int)bus] = Clamp01(volume);
+
+    private static float Clamp01(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 0f;
 
     /// <summary>
     /// Where positional sound is heard from. Unset (or destroyed), the listener is the active camera; with neither,
@@ -319,7 +339,7 @@ public sealed class AudioSystem
 
     private void Gains(AudioSource source, float scale, bool hasListener, Vector3 listenerPosition, Vector3 listenerRight, out float left, out float right)
     {
-        float gain = source.Volume * scale * _masterVolume;
+        float gain = source.Volume * scale * _masterVolume * _playerVolume * _busVolumes[(int)source.Bus];
         float blend = source.SpatialBlend;
         float pan = 0f;
         if (blend > 0f && hasListener)

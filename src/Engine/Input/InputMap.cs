@@ -62,20 +62,44 @@ public enum BindingKind
     GamepadAxis,
 }
 
+/// <summary>
+/// How an axis moves while keys or buttons drive it: seconds from centre to full, and seconds from full back to
+/// centre. Zero for either moves at once. Analog sources (sticks, triggers) are never ramped.
+/// </summary>
+public readonly record struct AxisRamp(float RiseSeconds, float ReturnSeconds)
+{
+    /// <summary>The value one frame of <paramref name="dt"/> seconds brings <paramref name="current"/> towards <paramref name="target"/>.</summary>
+    public float Step(float current, float target, float dt)
+    {
+        // Pressing the other way passes through the centre at once, as hands let go of a wheel.
+        if (current * target < 0f) current = 0f;
+        float seconds = MathF.Abs(target) > MathF.Abs(current) ? RiseSeconds : ReturnSeconds;
+        if (!(seconds > 0f) || !(dt > 0f)) return seconds > 0f ? current : target;
+        float step = dt / seconds;
+        return current < target ? MathF.Min(current + step, target) : MathF.Max(current - step, target);
+    }
+}
+
 /// <summary>A named game input: a button (held, went down, went up) or an axis (-1..1).</summary>
 public sealed class InputAction
 {
-    private readonly Binding[] _positive;
-    private readonly Binding[] _negative;
+    private readonly Binding[] _defaultPositive;
+    private readonly Binding[] _defaultNegative;
+    private Binding[] _positive;
+    private Binding[] _negative;
     private bool _previous;
+    private float _keys;
 
-    internal InputAction(string name, string description, bool isAxis, Binding[] positive, Binding[] negative)
+    internal InputAction(string name, string description, bool isAxis, Binding[] positive, Binding[] negative, AxisRamp ramp)
     {
         Name = name;
         Description = description;
         IsAxis = isAxis;
+        Ramp = ramp;
         _positive = positive;
         _negative = negative;
+        _defaultPositive = (Binding[])positive.Clone();
+        _defaultNegative = (Binding[])negative.Clone();
     }
 
     /// <summary>The input's name, as components look it up.</summary>
@@ -87,16 +111,19 @@ public sealed class InputAction
     /// <summary>True for an axis, false for a button.</summary>
     public bool IsAxis { get; }
 
+    /// <summary>How the axis eases while keys or buttons drive it (default: at once).</summary>
+    public AxisRamp Ramp { get; set; }
+
     /// <summary>Bindings that press the button, or push the axis positive.</summary>
     public IReadOnlyList<Binding> Positive => _positive;
 
     /// <summary>Bindings that push the axis negative (empty for buttons).</summary>
     public IReadOnlyList<Binding> Negative => _negative;
 
-    /// <summary>This frame's value: 0 or 1 for a button, -1..1 for an axis.</summary>
+    /// <summary>This frame's value: 0 or 1 for a button, -1..1 for an axis (eased by <see cref="Ramp"/> for keys).</summary>
     public float Value { get; private set; }
 
-    /// <summary>True while held (an axis: pushed past half way either side).</summary>
+    /// <summary>True while held (an axis: its controls pushed past half way either side, before any easing).</summary>
     public bool Held { get; private set; }
 
     /// <summary>True in the frame it went down.</summary>
@@ -105,30 +132,88 @@ public sealed class InputAction
     /// <summary>True in the frame it went up.</summary>
     public bool WentUp => !Held && _previous;
 
-    internal void Update(InputState input)
+    /// <summary>The first binding of <paramref name="kind"/> on one side, or null.</summary>
+    public Binding? First(bool negative, BindingKind kind)
     {
-        _previous = Held;
-        float positive = Strongest(input, _positive);
-        float negative = Strongest(input, _negative);
-        Value = IsAxis ? Math.Clamp(positive - negative, -1f, 1f) : positive;
-        Held = IsAxis ? MathF.Abs(Value) >= 0.5f : positive >= 0.5f;
+        foreach (var b in negative ? _negative : _positive)
+        {
+            if (b.Kind == kind) return b;
+        }
+        return null;
     }
 
-    private static float Strongest(InputState input, Binding[] bindings)
+    /// <summary>
+    /// Puts <paramref name="binding"/> in place of the side's first binding of the same kind, or adds it to the side
+    /// when it has none of that kind.
+    /// </summary>
+    public void Rebind(bool negative, Binding binding)
     {
-        float best = 0f;
+        var side = negative ? _negative : _positive;
+        int at = Array.FindIndex(side, b => b.Kind == binding.Kind);
+        Binding[] next;
+        if (at >= 0)
+        {
+            next = (Binding[])side.Clone();
+            next[at] = binding;
+        }
+        else
+        {
+            next = new Binding[side.Length + 1];
+            side.CopyTo(next, 0);
+            next[^1] = binding;
+        }
+        if (negative) _negative = next;
+        else _positive = next;
+    }
+
+    /// <summary>Puts back the bindings the input was made with.</summary>
+    public void ResetBindings()
+    {
+        _positive = (Binding[])_defaultPositive.Clone();
+        _negative = (Binding[])_defaultNegative.Clone();
+    }
+
+    internal void Update(InputState input, float dt)
+    {
+        _previous = Held;
+        Strongest(input, _positive, out float positiveDigital, out float positiveAnalog);
+        if (!IsAxis)
+        {
+            Value = MathF.Max(positiveDigital, positiveAnalog);
+            Held = Value >= 0.5f;
+            return;
+        }
+        Strongest(input, _negative, out float negativeDigital, out float negativeAnalog);
+        float digital = Math.Clamp(positiveDigital - negativeDigital, -1f, 1f);
+        float analog = Math.Clamp(positiveAnalog - negativeAnalog, -1f, 1f);
+        // A stick or trigger is already smooth; only keys and buttons are eased, and the stronger of the two wins.
+        _keys = Ramp.Step(_keys, digital, dt);
+        Value = MathF.Abs(analog) > MathF.Abs(_keys) ? analog : _keys;
+        Held = MathF.Max(MathF.Abs(digital), MathF.Abs(analog)) >= 0.5f;
+    }
+
+    private static void Strongest(InputState input, Binding[] bindings, out float digital, out float analog)
+    {
+        digital = 0f;
+        analog = 0f;
         foreach (var b in bindings)
         {
-            float v = b.Kind switch
+            switch (b.Kind)
             {
-                BindingKind.Key => input.IsHeld((Key)b.Code) ? 1f : 0f,
-                BindingKind.Mouse => input.IsMouseHeld((MouseButton)b.Code) ? 1f : 0f,
-                BindingKind.GamepadButton => input.IsHeld((GamepadButton)b.Code) ? 1f : 0f,
-                _ => MathF.Max(0f, input.Axis((GamepadAxis)b.Code) * b.Sign),
-            };
-            if (v > best) best = v;
+                case BindingKind.Key:
+                    if (input.IsHeld((Key)b.Code)) digital = 1f;
+                    break;
+                case BindingKind.Mouse:
+                    if (input.IsMouseHeld((MouseButton)b.Code)) digital = 1f;
+                    break;
+                case BindingKind.GamepadButton:
+                    if (input.IsHeld((GamepadButton)b.Code)) digital = 1f;
+                    break;
+                default:
+                    analog = MathF.Max(analog, input.Axis((GamepadAxis)b.Code) * b.Sign);
+                    break;
+            }
         }
-        return best;
     }
 }
 
@@ -145,10 +230,11 @@ public sealed class InputMap
     public IReadOnlyList<InputAction> Actions => _actions;
 
     /// <summary>Adds a button input.</summary>
-    public InputMap Button(string name, string description, params Binding[] bindings) => Add(new InputAction(name, description, false, bindings, Array.Empty<Binding>()));
+    public InputMap Button(string name, string description, params Binding[] bindings) => Add(new InputAction(name, description, false, bindings, Array.Empty<Binding>(), default));
 
-    /// <summary>Adds an axis input from its negative and positive bindings.</summary>
-    public InputMap Axis(string name, string description, Binding[] negative, Binding[] positive) => Add(new InputAction(name, description, true, positive, negative));
+    /// <summary>Adds an axis input from its negative and positive bindings, eased by <paramref name="ramp"/> while keys drive it.</summary>
+    public InputMap Axis(string name, string description, Binding[] negative, Binding[] positive, AxisRamp ramp = default) =>
+        Add(new InputAction(name, description, true, positive, negative, ramp));
 
     private InputMap Add(InputAction action)
     {
@@ -176,8 +262,8 @@ public sealed class InputMap
     /// <summary>The name of the axis that emulates the device's sideways tilt, or null for none.</summary>
     public string? TiltAxis { get; set; }
 
-    internal void Update(InputState input)
+    internal void Update(InputState input, float dt)
     {
-        foreach (var a in _actions) a.Update(input);
+        foreach (var a in _actions) a.Update(input, dt);
     }
 }

@@ -18,6 +18,7 @@ public sealed class InputState
     private readonly bool[] _mouse = new bool[3];
     private readonly bool[] _previousMouse = new bool[3];
     private readonly bool[] _rawPad = new bool[InputCodes.GamepadButtonCount];
+    private readonly bool[] _padPressedSinceLatch = new bool[InputCodes.GamepadButtonCount];
     private readonly bool[] _pad = new bool[InputCodes.GamepadButtonCount];
     private readonly bool[] _previousPad = new bool[InputCodes.GamepadButtonCount];
     private readonly float[] _rawAxes = new float[InputCodes.GamepadAxisCount];
@@ -40,7 +41,7 @@ public sealed class InputState
     /// <summary>Sets the mouse position in window pixels (origin top left).</summary>
     public void SetMousePosition(Vector2 position) => _rawMousePosition = position;
 
-    /// <summary>Sets whether a mouse button is held.</summary>
+    /// <summary>Sets whether a mouse button is held. A press and release between two frames still counts as a press.</summary>
     public void SetMouseButton(MouseButton button, bool held)
     {
         _rawMouse[(int)button] = held;
@@ -53,8 +54,12 @@ public sealed class InputState
     /// <summary>Sets whether a gamepad is connected.</summary>
     public void SetGamepadConnected(bool connected) => GamepadConnected = connected;
 
-    /// <summary>Sets whether a gamepad button is held.</summary>
-    public void SetGamepadButton(GamepadButton button, bool held) => _rawPad[(int)button] = held;
+    /// <summary>Sets whether a gamepad button is held. A press and release between two frames still counts as a press.</summary>
+    public void SetGamepadButton(GamepadButton button, bool held)
+    {
+        _rawPad[(int)button] = held;
+        if (held) _padPressedSinceLatch[(int)button] = true;
+    }
 
     /// <summary>Sets a gamepad axis value.</summary>
     public void SetGamepadAxis(GamepadAxis axis, float value) => _rawAxes[(int)axis] = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
@@ -127,11 +132,20 @@ public sealed class InputState
     /// </summary>
     public bool Suppressed { get; internal set; }
 
-    internal bool UiWentDown(Key key) => _keys[(int)key] && !_previousKeys[(int)key];
+    /// <summary>
+    /// True in the frame the key went down, even while <see cref="Suppressed"/>: for the overlay that holds the game
+    /// still (a key being captured for a new binding, Escape closing the overlay).
+    /// </summary>
+    public bool OverlayWentDown(Key key) => _keys[(int)key] && !_previousKeys[(int)key];
+
+    /// <summary>True in the frame the gamepad button went down, even while <see cref="Suppressed"/>.</summary>
+    public bool OverlayWentDown(GamepadButton button) => _pad[(int)button] && !_previousPad[(int)button];
+
+    internal bool UiWentDown(Key key) => OverlayWentDown(key);
 
     internal bool UiWentUp(Key key) => !_keys[(int)key] && _previousKeys[(int)key];
 
-    internal bool UiWentDown(GamepadButton button) => _pad[(int)button] && !_previousPad[(int)button];
+    internal bool UiWentDown(GamepadButton button) => OverlayWentDown(button);
 
     internal bool UiWentUp(GamepadButton button) => !_pad[(int)button] && _previousPad[(int)button];
 
@@ -158,7 +172,8 @@ public sealed class InputState
         for (int i = 0; i < _pad.Length; i++)
         {
             _previousPad[i] = _pad[i];
-            _pad[i] = _rawPad[i];
+            _pad[i] = _rawPad[i] || (_padPressedSinceLatch[i] && !_previousPad[i]);
+            _padPressedSinceLatch[i] = false;
         }
         for (int i = 0; i < _axes.Length; i++)
         {

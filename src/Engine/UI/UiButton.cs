@@ -29,6 +29,9 @@ public sealed class UiButton : Component
     /// <summary>True when keyboard and gamepad focus can land on the button.</summary>
     public bool Navigable { get; set; } = true;
 
+    /// <summary>True when Left and Right (keys or d-pad) belong to the focused button (a slider) instead of moving focus.</summary>
+    public bool TakesSideKeys { get; set; }
+
     /// <summary>Fill colour at rest (the renderer draws the button's body in these colours).</summary>
     public Colour Normal { get; set; } = new(38, 120, 220);
 

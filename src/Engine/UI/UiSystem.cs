@@ -253,6 +253,7 @@ public sealed class UiSystem
         else if (input.UiWentDown(Key.Left) || input.UiWentDown(GamepadButton.DpadLeft)) direction = new Vector2(-1, 0);
         else if (input.UiWentDown(Key.Right) || input.UiWentDown(GamepadButton.DpadRight)) direction = new Vector2(1, 0);
         else if (input.UiWentDown(Key.Tab)) direction = new Vector2(1, 0.01f);
+        if (direction.Y == 0f && _focus is { TakesSideKeys: true }) direction = Vector2.Zero;
 
         if (direction != Vector2.Zero && _navigable.Count > 0)
         {

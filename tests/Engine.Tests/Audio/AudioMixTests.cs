@@ -46,6 +46,26 @@ public sealed class AudioMixTests(ITestOutputHelper output)
         Assert.InRange(output.Peak(), minPeak, maxPeak + 1e-4f);
     }
 
+    [Theory]
+    [InlineData(AudioBus.Effects, 1f, 1f, 1f, 0.4f, 0.8f)]
+    [InlineData(AudioBus.Effects, 0.5f, 1f, 1f, 0.2f, 0.4f)]
+    [InlineData(AudioBus.Effects, 1f, 0f, 1f, 0f, 0f)]
+    [InlineData(AudioBus.Effects, 1f, 1f, 0f, 0.4f, 0.8f)]
+    [InlineData(AudioBus.Music, 1f, 0f, 1f, 0.4f, 0.8f)]
+    [InlineData(AudioBus.Music, 1f, 1f, 0.5f, 0.2f, 0.4f)]
+    [InlineData(AudioBus.Music, 0f, 1f, 1f, 0f, 0f)]
+    public void The_player_volume_and_the_sources_bus_scale_it_and_the_other_bus_does_not(AudioBus bus, float player, float effects, float music, float minPeak, float maxPeak)
+    {
+        var (t, output) = Rig();
+        t.Loop.Audio.PlayerVolume = player;
+        t.Loop.Audio.SetBusVolume(AudioBus.Effects, effects);
+        t.Loop.Audio.SetBusVolume(AudioBus.Music, music);
+        Speaker(t, AudioFixtures.Sine(1f), Vector3.Zero).Bus = bus;
+        t.RunFor(0.5f);
+
+        Assert.InRange(output.Peak(), minPeak, maxPeak + 1e-4f);
+    }
+
     [Fact]
     public void With_nothing_playing_the_output_still_gets_silent_blocks()
     {
