@@ -57,9 +57,10 @@ worker() {
       *) torn=$((torn + 1)); echo "first run killed at ${t}s left $n of 5 first-run keys" >>"$out.fail" ;;
     esac
     game --frames 10 --data-dir "$d"
-    if ! intact "$d" || [ "$(value "$d" Cash)" != 2500 ] || [ "$(value "$d" LevelsCleared)" != 1 ] || [ "$(value "$d" firstTime)" != 1 ]; then
+    local restart=$?
+    if [ "$restart" -ne 0 ] || ! intact "$d" || [ "$(value "$d" Cash)" != 2500 ] || [ "$(value "$d" LevelsCleared)" != 1 ] || [ "$(value "$d" firstTime)" != 1 ]; then
       lost=$((lost + 1))
-      echo "first run killed at ${t}s: restart shows Cash=$(value "$d" Cash) LevelsCleared=$(value "$d" LevelsCleared)" >>"$out.fail"
+      echo "first run killed at ${t}s: restart exit $restart, Cash=$(value "$d" Cash) LevelsCleared=$(value "$d" LevelsCleared)" >>"$out.fail"
     fi
     rm -rf "$d"
   done
@@ -79,7 +80,7 @@ worker() {
     [ $((cash % 250)) -eq 0 ] && [ "$cash" -ge 0 ] || why="$why; Cash is $cash"
     ls "$d"/settings.db.* >/dev/null 2>&1 && why="$why; a file was moved or copied aside"
     [ "${cash:-0}" -gt "${cashBefore:-0}" ] && cleared=$((cleared + 1))
-    game --frames 10 --data-dir "$d"
+    game --frames 10 --data-dir "$d" || why="$why; the restart exited $? (a stale lock?)"
     [ "$(value "$d" Cash)" = "$cash" ] && [ "$(value "$d" LevelsCleared)" = "$levels" ] || why="$why; restart changed Cash $cash->$(value "$d" Cash)"
     if [ -z "$why" ]; then playok=$((playok + 1)); else playlost=$((playlost + 1)); echo "play killed at ${t}s:$why" >>"$out.fail"; fi
   done
@@ -87,8 +88,12 @@ worker() {
 }
 
 started=$(date +%s)
-per=$((RUNS / 2 / WORKERS))
-for ((w = 0; w < WORKERS; w++)); do worker "$w" "$per" "$per" & done
+# Shares out RUNS/2 of each kind, the first workers taking one more when it does not divide evenly.
+half=$((RUNS / 2))
+for ((w = 0; w < WORKERS; w++)); do
+  n=$((half / WORKERS + (w < half % WORKERS ? 1 : 0)))
+  worker "$w" "$n" "$n" &
+done
 wait
 
 # Two copies on one folder: the first clears level 2 while a second is refused and a third runs in memory.

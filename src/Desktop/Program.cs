@@ -68,7 +68,7 @@ public static class Program
         }
 
         // One writer per data folder; the lock lives as long as the process and the OS drops it however it ends.
-        using var folderLock = DataFolderLock.TryAcquire(data, out var lockState, out _);
+        using var folderLock = DataFolderLock.TryAcquire(data, out var lockState, out string? lockProblem);
         bool shared = lockState == DataFolderLockState.HeldElsewhere;
         if (shared && !options.SettingsInMemory)
         {
@@ -87,6 +87,7 @@ public static class Program
         // The other copy owns the folder's log and events files; this one keeps warnings on standard error only.
         using var fileLog = shared ? null : new FileLogSink(Path.Combine(data, "parkline.log"), problems: standardError);
         if (fileLog != null) log.AddSink(fileLog);
+        if (lockState == DataFolderLockState.Unavailable) log.Warn($"The data folder {data} cannot be locked ({lockProblem}); nothing stops a second copy writing it too.");
         string storePath = Path.Combine(data, "settings.db");
         using var store = shared
             ? SqliteSettingsStore.OpenReadOnly(storePath, log, "another copy of Parkline is using this data folder")

@@ -29,9 +29,9 @@ public sealed class ProgressNotice : Component
     {
         ArgumentNullException.ThrowIfNull(world);
         var canvas = Canvas(world, "Progress Notice Canvas", 90);
-        var strip = Panel(canvas, "Progress Notice", BottomCentre, new(0f, -132f), new(800f, 34f), Fill, 10f);
+        var strip = Panel(canvas, "Progress Notice", BottomCentre, new(0f, -132f), new(600f, 32f), Fill, 10f);
         strip.GetComponent<Panel>()!.BlocksPointer = false;
-        var label = Text(strip, "Text", Centre, Vector2.Zero, new(780f, 30f), "", 16f, TextColour, TextAlign.Centre, bold: true);
+        var label = Text(strip, "Text", Centre, Vector2.Zero, new(590f, 28f), "", 15f, TextColour, TextAlign.Centre, bold: true);
         strip.SetActive(false);
         return canvas.AddComponent(new ProgressNotice { _label = label, _strip = strip });
     }

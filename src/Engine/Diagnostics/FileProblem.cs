@@ -37,7 +37,7 @@ public static class FileProblem
         return false;
     }
 
-    /// <summary>True when the process may create files in <paramref name="folder"/> (it tries, and removes what it made).</summary>
+    /// <summary>True when the process may create files in <paramref name="folder"/>, even if the disk is full now (it tries, and removes what it made).</summary>
     public static bool CanWriteIn(string folder)
     {
         string probe = Path.Combine(folder, $".write-test-{Environment.ProcessId}");
@@ -50,7 +50,8 @@ public static class FileProblem
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return false;
+            // A full disk refuses even an empty file, but the folder is writable once space returns.
+            return IsDiskFull(e);
         }
     }
 }

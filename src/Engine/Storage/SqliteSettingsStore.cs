@@ -126,9 +126,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         {
             try
             {
-                using var connection = Connect(path, SqliteOpenMode.ReadOnly);
-                connection.Open();
-                LoadRows(connection, values, log, path, null);
+                ReadOnlyRows(path, values, log);
             }
             catch (Exception e) when (e is SqliteException or InvalidDataException or IOException or UnauthorizedAccessException)
             {
@@ -359,6 +357,30 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         return store;
     }
 
+    private static void ReadOnlyRows(string path, Dictionary<string, StoredValue> values, DiagnosticLog log)
+    {
+        try
+        {
+            using var connection = Connect(path, SqliteOpenMode.ReadOnly);
+            connection.Open();
+            LoadRows(connection, values, log, path, null);
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode == SqliteCantOpen)
+        {
+            // A write-ahead-log file in a folder that cannot be written: its shared-memory index cannot be made,
+            // and no one else can be writing there, so read it as an unchanging file.
+            values.Clear();
+            using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+            {
+                DataSource = new Uri(path).AbsoluteUri + "?immutable=1",
+                Mode = SqliteOpenMode.ReadOnly,
+                Pooling = false,
+            }.ToString());
+            connection.Open();
+            LoadRows(connection, values, log, path, null);
+        }
+    }
+
     private static Dictionary<string, StoredValue> Salvage(string path, DiagnosticLog log)
     {
         var values = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
@@ -416,7 +438,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
                 connection.Dispose();
                 connection = null;
                 state = OpenState.Newer;
-                return $"the settings come from a newer version of the game (schema {version})";
+                return $"the settings are from a newer version (schema {version})";
             }
             else
             {

@@ -41,7 +41,7 @@ public static class CustomAnalytics
         }
         catch (Exception e)
         {
-            loop.Log.Write("Analytics: Error in Analytics: " + e);
+            loop.Log.Warn("Analytics: Error in Analytics: " + e);
         }
     }
 

@@ -261,7 +261,7 @@ public sealed class SqliteSettingsStoreTests : IDisposable
             store.SetInt("Cash", 10100);
             Assert.Equal(10100, store.GetInt("Cash"));
             Assert.False(store.RetryPending());
-            Assert.Equal("the settings come from a newer version of the game (schema 2)", store.SaveProblem);
+            Assert.Equal("the settings are from a newer version (schema 2)", store.SaveProblem);
         }
 
         Assert.Equal(original, File.ReadAllBytes(_path));

@@ -158,6 +158,20 @@ public sealed class GameControllerScriptTests
         Assert.Equal(1f, f.Loop.Clock.TimeScale);
     }
 
+    [Theory]
+    [InlineData(2147483000, 2147483647)]
+    [InlineData(2147482647, 2147483647)]
+    [InlineData(2147482646, 2147483646)]
+    public void A_clear_near_the_32_bit_limit_stops_there_instead_of_wrapping(int cash, int expected)
+    {
+        var f = new LevelFixture(cash: cash);
+        f.Play();
+        f.Controller.LevelClear();
+        f.Seconds(0.35f);
+        Assert.Equal(expected, f.Store.GetInt("Cash"));
+        Assert.Equal(expected.ToString(System.Globalization.CultureInfo.InvariantCulture), f.Panel("clearScore").GetComponent<Parkline.Engine.UI.Label>()!.Text);
+    }
+
     [Fact]
     public void One_outcome_per_attempt()
     {

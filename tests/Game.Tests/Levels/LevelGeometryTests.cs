@@ -65,6 +65,21 @@ public sealed class LevelGeometryTests
         Assert.NotNull(accepted.Level);
     }
 
+    [Fact]
+    public void A_refused_level_keeps_its_stand_in_and_the_others_register()
+    {
+        var scenes = new Parkline.Engine.Scenes.SceneRegistry();
+        Parkline.Content.Menu.MenuScenes.Register(scenes);
+        var standIn = scenes.ByNumber(1)!;
+        var results = LevelLibrary.ReadAll().ToList();
+        results[0] = LevelFileReader.Read("level1.json", With("bay", """{ "position": [60, 0, 17], "heading": 0, "reverseParking": false }"""), LevelGeometry.Town);
+
+        LevelScenes.Register(scenes, results);
+
+        Assert.Equal(standIn.Name, scenes.ByNumber(1)!.Name);
+        Assert.Equal("Level2", scenes.ByNumber(2)!.Name);
+    }
+
     private static string With(string pointer, string value, string? json = null)
     {
         var root = JsonNode.Parse(json ?? Level1(), documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!;
