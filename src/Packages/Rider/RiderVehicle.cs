@@ -96,10 +96,13 @@ public sealed class RiderVehicle : Component
     public float SteerFadeSpeed { get; set; } = 12f;
 
     /// <summary>Seconds the wheels take from centre to full lock at a standstill; a little longer with speed.</summary>
-    public float SteerTime { get; set; } = 0.3f;
+    public float SteerTime { get; set; } = 0.4f;
 
     /// <summary>Seconds added to <see cref="SteerTime"/> per metre per second of speed, so the wheel is calmer when fast.</summary>
-    public float SteerTimePerSpeed { get; set; } = 0.02f;
+    public float SteerTimePerSpeed { get; set; } = 0.03f;
+
+    /// <summary>Pull at walking pace for a pedal barely pressed, m/s²: enough to inch into a bay, fading out by 2 m/s.</summary>
+    public float CreepAcceleration { get; set; } = 1.2f;
 
     /// <summary>Seconds the engine takes from idle to the pedal's full pull.</summary>
     public float ThrottleTime { get; set; } = 0.35f;
@@ -247,9 +250,12 @@ public sealed class RiderVehicle : Component
         float brakeShare = _brake;
         if (throttle > 0f)
         {
-            drive = _record.ReverseEngaged
-                ? -throttle * ReverseAcceleration * VehicleHandling.TorqueCurve(-speed / ReverseTopSpeed) * Mass
-                : throttle * PeakAcceleration * VehicleHandling.TorqueCurve(speed / TopSpeed) * Mass;
+            float pull = _record.ReverseEngaged
+                ? throttle * ReverseAcceleration * VehicleHandling.TorqueCurve(-speed / ReverseTopSpeed)
+                : throttle * PeakAcceleration * VehicleHandling.TorqueCurve(speed / TopSpeed);
+            // A touch of the pedal still moves the vehicle off, as an idling engine in gear would.
+            float creep = CreepAcceleration * Math.Clamp(throttle * 8f, 0f, 1f) * Math.Clamp(1f - MathF.Abs(speed) / 2f, 0f, 1f);
+            drive = MathF.Max(pull, creep) * Mass * (_record.ReverseEngaged ? -1f : 1f);
         }
         // Standing still with nothing pressed holds the vehicle, so it does not creep down a slope.
         bool hold = MathF.Abs(throttleInput) < 0.05f && throttle < 0.05f && MathF.Abs(speed) < 0.6f;
