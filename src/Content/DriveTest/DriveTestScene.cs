@@ -24,7 +24,7 @@ public static class DriveTestScene
     public const string Name = "drive-test";
 
     /// <summary>The layer the vehicle's colliders are on (its wheels see everything else).</summary>
-    public const int VehicleLayer = 8;
+    public const int VehicleLayer = VehicleRigs.Layer;
 
     private const int GroundLayer = 10;
 
@@ -62,35 +62,10 @@ public static class DriveTestScene
 
     private static RiderVehicle Vehicle(World world, Vector3 at)
     {
-        // The hatchback: origin on the ground between the axles; wheel centres sit one radius up.
-        var root = VehicleModels.Build(world, 0);
-        root.Position = at;
-        float radius = root.FindChild("Wheel FL")?.LocalPosition.Y ?? 0.33f;
-        var chassis = world.CreateObject("Chassis Collider", root);
-        chassis.LocalPosition = new Vector3(0f, 0.6f, 0.05f);
-        chassis.AddComponent(new BoxCollider { Size = new Vector3(1.7f, 0.6f, 3.8f) });
-        var cabin = world.CreateObject("Cabin Collider", root);
-        cabin.LocalPosition = new Vector3(0f, 1.12f, -0.45f);
-        cabin.AddComponent(new BoxCollider { Size = new Vector3(1.5f, 0.5f, 2f) });
-        RiderFigure(world, root);
-        SetLayer(root, VehicleLayer);
-        root.AddComponent(new RigidBody { Mass = 1200f });
-        root.AddComponent<ActiveVehicle>();
-        var vehicle = root.AddComponent(new RiderVehicle { WheelRadius = radius, CameraObjectName = "Main Camera" });
-        root.Tag = "Player";
+        // The hatchback, built as the levels build it so it drives and crashes the same here.
+        var vehicle = VehicleRigs.Build(world, 0, "Main Camera");
+        vehicle.Owner.Position = at;
         return vehicle;
-    }
-
-    private static void RiderFigure(World world, SceneObject vehicle)
-    {
-        // Sits in the driver's seat, out of sight until a crash throws the ragdoll in its place.
-        var rider = world.CreateObject("Rider", vehicle);
-        rider.LocalPosition = new Vector3(-0.36f, 0.8f, -0.3f);
-        var torso = world.CreateObject("Torso", rider);
-        torso.AddComponent(new Shape { Kind = PrimitiveKind.Capsule, Size = new Vector3(0.34f, 0.6f, 0.34f), Material = Material.Of(new Colour(232, 120, 30)) });
-        var head = world.CreateObject("Head", rider);
-        head.LocalPosition = new Vector3(0f, 0.36f, 0f);
-        head.AddComponent(new Shape { Kind = PrimitiveKind.Sphere, Size = new Vector3(0.26f, 0.26f, 0.26f), Material = Material.Of(new Colour(236, 196, 160)) });
     }
 
     private static void Ground(World world)
@@ -126,6 +101,7 @@ public static class DriveTestScene
         const float thickness = 0.6f;
         var ramp = world.CreateObject(name);
         ramp.Layer = GroundLayer;
+        ramp.Tag = "Ground";
         ramp.Rotation = Orientation.FromEuler(-degrees, 0f, 0f);
         Vector3 alongSlope = new(0f, MathF.Sin(rad), MathF.Cos(rad));
         Vector3 down = new(0f, -MathF.Cos(rad), MathF.Sin(rad));
@@ -248,11 +224,5 @@ public static class DriveTestScene
         obj.AddComponent<HoldButton>();
         obj.AddComponent(new OnScreenButton { ButtonName = buttonName });
         obj.AddComponent(new Label { Text = text, FontSize = 24f, Bold = true });
-    }
-
-    private static void SetLayer(SceneObject obj, int layer)
-    {
-        obj.Layer = layer;
-        for (int i = 0; i < obj.ChildCount; i++) SetLayer(obj.GetChild(i), layer);
     }
 }

@@ -4,7 +4,7 @@ using Parkline.Engine.Rendering;
 namespace Parkline.Content.Town;
 
 /// <summary>
-/// Bakes what grows: street and park trees (with trunk colliders), island shrubs, car park hedges, a belt of
+/// Bakes what grows: street and park trees (with trunk colliders), low island shrubs, car park hedges, a belt of
 /// conifers round the town and a ring of distant hills so the horizon is never empty.
 /// </summary>
 internal sealed class TownGreenery
@@ -89,7 +89,7 @@ internal sealed class TownGreenery
         }
         _trees.Add(p);
         Tree(p, scale);
-        _colliders.Box("Tree", p + new Vector3(0f, 1.5f, 0f), new Vector3(0.5f, 3f, 0.5f));
+        _colliders.Box("Tree", "tree", p + new Vector3(0f, 1.5f, 0f), new Vector3(0.5f, 3f, 0.5f));
     }
 
     private bool Clear(Vector3 p, float radius)
@@ -123,11 +123,12 @@ internal sealed class TownGreenery
 
     private void IslandShrubs()
     {
+        // Low planting kept well inside the island's kerb, so it never hides the far side nor reaches the lane.
         for (int i = 0; i < 10; i++)
         {
             float a = MathF.Tau * i / 10f + 0.3f;
-            var p = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * 6.6f + new Vector3(0f, 0.35f, 0f);
-            _mesh.AddSphere(p, new Vector3(0.9f, 0.6f, 0.9f), 8, 5, Crowns[i % Crowns.Length].Scale(0.9f));
+            var p = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * 5.4f + new Vector3(0f, 0.25f, 0f);
+            _mesh.AddSphere(p, new Vector3(0.7f, 0.4f, 0.7f), 8, 5, Crowns[i % Crowns.Length].Scale(0.9f));
         }
     }
 
@@ -150,7 +151,8 @@ internal sealed class TownGreenery
         Vector3 centre = (from + to) * 0.5f + new Vector3(0f, 0.55f, 0f);
         Vector3 size = new(MathF.Abs(to.X - from.X) + 0.9f, 1.1f, MathF.Abs(to.Z - from.Z) + 0.9f);
         _mesh.AddBox(centre, size, Hedge);
-        _colliders.Box("Hedge", centre, size);
+        // A hedge is leaves and twigs: bumping into it costs, but it is never a crash.
+        _colliders.Box("Hedge", "hedge", centre, size, yields: true);
     }
 
     private void FarBelt()

@@ -5,8 +5,9 @@ using Parkline.Engine.Scene;
 namespace Parkline.Content.Town;
 
 /// <summary>
-/// Bakes street furniture and other small static things: lamp posts, benches and bins, the fountain on the
-/// roundabout island, the car park sign and the town's parked cars (each with a box collider).
+/// Bakes street furniture and other small static things: benches, the fountain on the roundabout island, the car
+/// park sign and the town's parked cars (each with a box collider). Lamp posts and bins stand free as light bodies
+/// that a car knocks over, set back to the pavement's far edge and kept away from the roundabout's mouths.
 /// </summary>
 internal sealed class TownProps
 {
@@ -24,15 +25,27 @@ internal sealed class TownProps
         new(70, 130, 80), new(150, 150, 156), new(120, 60, 130),
     ];
 
+    // Free-standing pieces hang from their centre of mass: a lamp post's is this far above its foot, a bin's half its height.
+    private const float LampCentre = 2.5f;
+    private const float BinCentre = 0.5f;
+
+    // How far along each road from the roundabout's kerb the first lamp post and the shop-front benches stand.
+    private const float FirstLampAlong = 30f;
+    private const float FurnitureFromCentre = 44f;
+
     private readonly TownLayout _town;
     private readonly MeshBuilder _mesh;
     private readonly TownColliders _colliders;
+    private readonly TownLooseProps _loose;
+    private readonly Mesh _lampPost = TownLooseProps.Shape("Lamp Post", LampPostShape);
+    private readonly Mesh _bin = TownLooseProps.Shape("Bin", BinShape);
 
-    public TownProps(TownLayout town, MeshBuilder mesh, TownColliders colliders)
+    public TownProps(TownLayout town, MeshBuilder mesh, TownColliders colliders, TownLooseProps loose)
     {
         _town = town;
         _mesh = mesh;
         _colliders = colliders;
+        _loose = loose;
     }
 
     public void Bake()
@@ -46,13 +59,14 @@ internal sealed class TownProps
 
     private void Lamps()
     {
-        float lateral = TownLayout.LaneWidth + TownLayout.PavementWidth - 0.6f;
+        // At the back of the pavement, clear of a car that runs wide over the kerb.
+        float lateral = TownLayout.LaneWidth + TownLayout.PavementWidth - 0.35f;
         foreach (var road in _town.Roads)
         {
             if (road.Name is "Car Park Drive" or "Roundabout") continue;
             float length = Polyline.Length(road.CentreLine, road.Closed);
             int n = 0;
-            for (float s = 14f; s < length - 4f; s += 26f, n++)
+            for (float s = road.Closed ? 14f : FirstLampAlong; s < length - 4f; s += 26f, n++)
             {
                 var (p, heading) = Polyline.At(road.CentreLine, s, road.Closed);
                 float side = n % 2 == 0 ? 1f : -1f;
@@ -67,7 +81,7 @@ internal sealed class TownProps
         {
             float a = MathF.Tau * (i + 0.5f) / 4f;
             var outward = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
-            LampPost(outward * (TownLayout.RoundaboutOuterRadius + TownLayout.PavementWidth - 0.6f), -outward);
+            LampPost(outward * (TownLayout.RoundaboutOuterRadius + TownLayout.PavementWidth - 0.35f), -outward);
         }
     }
 
@@ -82,16 +96,21 @@ internal sealed class TownProps
 
     private void LampPost(Vector3 foot, Vector3 towardRoad)
     {
-        Vector3 ground = foot + new Vector3(0f, TownLayout.KerbHeight, 0f);
-        _mesh.AddCylinder(ground, Quaternion.Identity, 0.18f, 0.14f, 0.5f, 8, Metal);
-        _mesh.AddCylinder(ground, Quaternion.Identity, 0.09f, 0.07f, 6.4f, 8, Metal);
-        float heading = Polyline.HeadingOf(towardRoad);
-        var turn = Orientation.FromEuler(0f, heading, 0f);
+        // The pole stands on the ground through the pavement's thin slab, so it rests where physics puts it.
+        _loose.Add("Lamp Post", "lamp post", _lampPost, foot + new Vector3(0f, LampCentre, 0f), Polyline.HeadingOf(towardRoad),
+            new Vector3(0f, 3.2f - LampCentre, 0f), new Vector3(0.34f, 6.4f, 0.34f), 110f);
+    }
+
+    // Drawn round the pole's centre of mass, its arm reaching along +z (towards the road once turned).
+    private static void LampPostShape(MeshBuilder mesh)
+    {
+        Vector3 ground = new(0f, TownLayout.KerbHeight - LampCentre, 0f);
+        mesh.AddCylinder(ground, Quaternion.Identity, 0.18f, 0.14f, 0.5f, 8, Metal);
+        mesh.AddCylinder(ground, Quaternion.Identity, 0.09f, 0.07f, 6.4f, 8, Metal);
         Vector3 top = ground + new Vector3(0f, 6.3f, 0f);
-        _mesh.AddBox(top + towardRoad * 0.7f, turn, new Vector3(0.1f, 0.1f, 1.5f), Metal);
-        _mesh.AddBox(top + towardRoad * 1.35f - new Vector3(0f, 0.1f, 0f), turn, new Vector3(0.34f, 0.14f, 0.7f), Metal);
-        _mesh.AddBox(top + towardRoad * 1.35f - new Vector3(0f, 0.19f, 0f), turn, new Vector3(0.28f, 0.05f, 0.6f), Lamp);
-        _colliders.Box("Lamp Post", ground + new Vector3(0f, 3f, 0f), new Vector3(0.3f, 6f, 0.3f));
+        mesh.AddBox(top + new Vector3(0f, 0f, 0.7f), new Vector3(0.1f, 0.1f, 1.5f), Metal);
+        mesh.AddBox(top + new Vector3(0f, -0.1f, 1.35f), new Vector3(0.34f, 0.14f, 0.7f), Metal);
+        mesh.AddBox(top + new Vector3(0f, -0.19f, 1.35f), new Vector3(0.28f, 0.05f, 0.6f), Lamp);
     }
 
     private void ParkFurniture()
@@ -106,14 +125,15 @@ internal sealed class TownProps
             Bench(at, Polyline.HeadingOf(-outward));
             if (i % 2 == 0) Bin(at + new Vector3(outward.Z, 0f, -outward.X) * 1.4f);
         }
-        // Benches and bins on the pavements in front of the shops and round the roundabout.
+        // Benches and bins on the pavements in front of the shops, a way up each road from the roundabout.
+        float back = TownLayout.LaneWidth + TownLayout.PavementWidth - 0.4f;
         foreach (var (dir, _) in TownRoads.Arms())
         {
             var right = new Vector3(dir.Z, 0f, -dir.X);
-            Vector3 at = dir * 34f + right * (TownLayout.LaneWidth + TownLayout.PavementWidth - 0.5f) + new Vector3(0f, TownLayout.KerbHeight, 0f);
+            Vector3 at = dir * FurnitureFromCentre + right * back + new Vector3(0f, TownLayout.KerbHeight, 0f);
             Bench(at, Polyline.HeadingOf(-right));
             Bin(at + dir * 2f);
-            Bin(-dir * 46f - right * (TownLayout.LaneWidth + TownLayout.PavementWidth - 0.5f) + new Vector3(0f, TownLayout.KerbHeight, 0f));
+            Bin(-dir * (FurnitureFromCentre + 2f) - right * back);
         }
     }
 
@@ -128,8 +148,15 @@ internal sealed class TownProps
 
     private void Bin(Vector3 at)
     {
-        _mesh.AddCylinder(at, Quaternion.Identity, 0.26f, 0.3f, 0.9f, 10, BinGreen);
-        _mesh.AddCylinder(at + new Vector3(0f, 0.9f, 0f), Quaternion.Identity, 0.32f, 0.2f, 0.12f, 10, Metal);
+        Vector3 ground = new(at.X, 0f, at.Z);
+        _loose.Add("Bin", "bin", _bin, ground + new Vector3(0f, BinCentre, 0f), 0f, Vector3.Zero, new Vector3(0.6f, 1f, 0.6f), 18f);
+    }
+
+    private static void BinShape(MeshBuilder mesh)
+    {
+        Vector3 foot = new(0f, TownLayout.KerbHeight - BinCentre, 0f);
+        mesh.AddCylinder(foot, Quaternion.Identity, 0.26f, 0.3f, 0.9f, 10, BinGreen);
+        mesh.AddCylinder(foot + new Vector3(0f, 0.9f, 0f), Quaternion.Identity, 0.32f, 0.2f, 0.12f, 10, Metal);
     }
 
     private void Fountain()
@@ -143,7 +170,9 @@ internal sealed class TownProps
         _mesh.AddCylinder(b + new Vector3(0f, 1.9f, 0f), Quaternion.Identity, 0.3f, 1.2f, 0.47f, 20, FountainWater);
         _mesh.AddCylinder(b + new Vector3(0f, 2.3f, 0f), Quaternion.Identity, 0.2f, 0.16f, 1.2f, 12, Stone);
         _mesh.AddSphere(b + new Vector3(0f, 3.75f, 0f), new Vector3(0.45f, 0.45f, 0.45f), 14, 8, new Colour(196, 168, 96));
-        _colliders.Box("Fountain", b + new Vector3(0f, 1.2f, 0f), new Vector3(6.6f, 2.4f, 6.6f));
+        // Round like the basin: a square box's corners stood out over the grass where nothing was drawn.
+        // Its rounded ends reach below the ground and over the spire, where nothing drives.
+        _colliders.Upright("Fountain", "fountain", b + new Vector3(0f, 1.2f, 0f), 3.5f, 2.4f);
     }
 
     private void CarParkSign()
@@ -192,6 +221,6 @@ internal sealed class TownProps
                 _mesh.AddCylinder(hub - axis * 0.12f, axle, 0.34f, 0.34f, 0.24f, 12, Tyre);
             }
         }
-        _colliders.Box("Parked Car", at + up * 0.8f, new Vector3(1.8f, 1.6f, 4.4f), heading);
+        _colliders.Box("Parked Car", "parked car", at + up * 0.8f, new Vector3(1.8f, 1.6f, 4.4f), heading);
     }
 }

@@ -9,7 +9,7 @@ namespace Parkline.Content.Town;
 /// <summary>
 /// The shared town every level adds ("roundaboutENV"): the plan of <see cref="TownLayout"/> baked into a handful
 /// of meshes (ground, roads, pavements, buildings, greenery, props, water), static colliders for what a car can
-/// hit, and a sunny sky.
+/// hit, loose street furniture that a car knocks over, and a sunny sky.
 /// </summary>
 public static class TownScene
 {
@@ -56,7 +56,7 @@ public static class TownScene
         Baked(world, root, "Buildings", buildings, TownTextures.Grain(), 0, null);
         foreach (var b in town.Buildings)
         {
-            colliders.Box(b.Name, b.Centre + new Vector3(0f, b.Height * 0.5f, 0f), new Vector3(b.Width, b.Height, b.Depth));
+            colliders.Box(b.Name, "building", b.Centre + new Vector3(0f, b.Height * 0.5f, 0f), new Vector3(b.Width, b.Height, b.Depth));
         }
 
         var greenery = new MeshBuilder { WorldUvScale = 1f / 1.5f, Recording = record };
@@ -64,7 +64,7 @@ public static class TownScene
         Baked(world, root, "Greenery", greenery, TownTextures.Leaves(), 0, null);
 
         var props = new MeshBuilder { Recording = record };
-        new TownProps(town, props, colliders).Bake();
+        new TownProps(town, props, colliders, new TownLooseProps(world, world.CreateObject("Loose Props", root))).Bake();
         foreach (var pond in town.Ponds) props.AddCylinder(pond.Centre, pond.Radius + 0.7f, 0.25f, 56, new Colour(196, 190, 178));
         Baked(world, root, "Props", props, null, 0, null);
 

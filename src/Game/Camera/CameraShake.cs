@@ -1,11 +1,13 @@
 using System.Numerics;
 using Parkline.Engine.Scene;
+using Parkline.Engine.UI;
 
 namespace Parkline.Game.Camera;
 
 /// <summary>
 /// Shakes the vehicle camera after a crash and takes the crash cost off the level's running cash, showing a rising
-/// penalty label in amateur mode. The vehicle package calls <see cref="DoShake"/> by name on each collision.
+/// penalty label in amateur mode. The vehicle package calls "DoShake" by name on each collision that costs, with
+/// what it hit.
 /// </summary>
 public sealed class CameraShake : Component
 {
@@ -14,6 +16,8 @@ public sealed class CameraShake : Component
 
     /// <summary>How fast the penalty label rises, in units per second; it drops the same distance at once when it goes.</summary>
     public const float LabelSpeed = 30f;
+
+    private static readonly string PenaltyText = "-" + CrashCost.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private readonly Random _random = new();
 
@@ -43,6 +47,18 @@ public sealed class CameraShake : Component
     {
         checking = false;
         Shaking = false;
+    }
+
+    /// <summary>Names what was hit on the penalty label ("-250 lamp post"), then shakes as <see cref="DoShake()"/> does.</summary>
+    public void DoShake(string hit)
+    {
+        var label = scoreDeduction?.GetComponent<Label>();
+        if (label != null)
+        {
+            string text = string.IsNullOrEmpty(hit) ? PenaltyText : PenaltyText + " " + hit;
+            if (label.Text != text) label.Text = text;
+        }
+        DoShake();
     }
 
     /// <summary>Starts a shake from the camera's current pose and books the crash cost.</summary>

@@ -61,7 +61,12 @@ public sealed partial class GameControllerScript
         ControlHub.Crashed = false;
         if (playerRef == null) return;
         var body = playerRef.GetComponent<RigidBody>();
-        if (body != null) body.Velocity = Vector3.Zero;
+        if (body != null)
+        {
+            // Both: a crashed vehicle that kept its spin would tumble again on the reset point.
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+        }
         Vector3 p = playerRef.Position;
         float best = 1e10f;
         if (resetParent != null)
@@ -90,8 +95,16 @@ public sealed partial class GameControllerScript
         }
         // Without a reset point the vehicle is only stopped where it is.
         if (closestTransform == null) return;
-        playerRef.Position = closestTransform.Position;
-        playerRef.EulerAngles = new Vector3(0f, y, 0f);
+        if (vehicle != null)
+        {
+            // The rider vehicle stands itself on the ground under the point, at rest, with its crash cleared.
+            vehicle.Place(closestTransform.Position, Orientation.FromEuler(0f, y, 0f));
+        }
+        else
+        {
+            playerRef.Position = closestTransform.Position;
+            playerRef.EulerAngles = new Vector3(0f, y, 0f);
+        }
         vehicle?.RiderFigure?.SetActive(true);
     }
 

@@ -9,7 +9,9 @@ namespace Parkline.Packages.Rider;
 /// The rider's vehicle: a rigid body held up by four ray-cast wheels with spring-damper suspension, pushed by an
 /// engine with a torque curve, held by tyres with a friction limit, slowed by brakes, steered by front wheels whose
 /// lock narrows with speed, and leant by the rider's mass shift. It reads only the scene's <see cref="ControlHub"/>.
-/// A hard impact, or lying tipped over, is a crash: the rider figure is thrown off as a tumbling ragdoll.
+/// A hit that stops it hard against something solid, or lying tipped over, is a crash; from an open seat the rider
+/// figure is then thrown off as a tumbling ragdoll. Hits against scenery above a small speed are reported to the
+/// camera object by name ("DoShake", with what was hit).
 /// Wheel children "Wheel FL", "Wheel FR", "Wheel RL", "Wheel RR" (when the model has them) give the wheel places
 /// and are spun and steered.
 /// </summary>
@@ -26,13 +28,19 @@ public sealed class RiderVehicle : Component
     private Vector3 _startPosition;
     private Quaternion _startRotation = Quaternion.Identity;
     private float _steer;
+    private float _throttle;
+    private float _brake;
     private float _tippedSeconds;
-    private const int ImpactWindow = 4;
-    private readonly float[] _speedChanges = new float[ImpactWindow];
-    private int _speedChangeSlot;
-    private Vector3 _lastVelocity;
-    private bool _velocityKnown;
-    private int _contactSteps;
+    private const int ImpactWindow = 5;
+    // Velocities at the start of the last few steps: the solver may stop the body a step before the contact is reported.
+    private readonly Vector3[] _velocities = new Vector3[ImpactWindow];
+    private int _velocitySlot;
+    private int _velocitiesKnown;
+    private Vector3 _impactNormal;
+    private float _impactApproach;
+    private int _impactSteps;
+    private SceneObject? _lastCostly;
+    private float _lastCostlyTime = float.NegativeInfinity;
     private bool _restartHeld;
     private bool _fullRestartHeld;
 
@@ -79,16 +87,28 @@ public sealed class RiderVehicle : Component
     public float CorneringStiffness { get; set; } = 40f;
 
     /// <summary>Front wheel lock at walking pace, degrees.</summary>
-    public float MaxSteerDegrees { get; set; } = 34f;
+    public float MaxSteerDegrees { get; set; } = 33f;
 
-    /// <summary>Front wheel lock at <see cref="SteerFadeSpeed"/> and above, degrees.</summary>
-    public float HighSpeedSteerDegrees { get; set; } = 9f;
+    /// <summary>The lock that is left at motorway speed, degrees.</summary>
+    public float HighSpeedSteerDegrees { get; set; } = 2.5f;
 
-    /// <summary>Speed in metres per second at which the lock has narrowed to <see cref="HighSpeedSteerDegrees"/>.</summary>
-    public float SteerFadeSpeed { get; set; } = 24f;
+    /// <summary>Speed in metres per second at which the lock has narrowed halfway from full to the high-speed lock.</summary>
+    public float SteerFadeSpeed { get; set; } = 12f;
 
-    /// <summary>How fast the wheels follow the steering input, full travels per second.</summary>
-    public float SteerRate { get; set; } = 4f;
+    /// <summary>Seconds the wheels take from centre to full lock at a standstill; a little longer with speed.</summary>
+    public float SteerTime { get; set; } = 0.4f;
+
+    /// <summary>Seconds added to <see cref="SteerTime"/> per metre per second of speed, so the wheel is calmer when fast.</summary>
+    public float SteerTimePerSpeed { get; set; } = 0.03f;
+
+    /// <summary>Pull at walking pace for a pedal barely pressed, m/s²: enough to inch into a bay, fading out by 2 m/s.</summary>
+    public float CreepAcceleration { get; set; } = 1.2f;
+
+    /// <summary>Seconds the engine takes from idle to the pedal's full pull.</summary>
+    public float ThrottleTime { get; set; } = 0.35f;
+
+    /// <summary>Seconds the brakes take to bite fully.</summary>
+    public float BrakeTime { get; set; } = 0.25f;
 
     /// <summary>Lean torque of a full mass shift, per kilogram of vehicle.</summary>
     public float LeanStrength { get; set; } = 2.2f;
@@ -99,8 +119,17 @@ public sealed class RiderVehicle : Component
     /// <summary>Air drag per kilogram per (metre per second) squared of speed.</summary>
     public float AirDrag { get; set; } = 0.0006f;
 
-    /// <summary>Change of velocity within one fixed step at a collision, metres per second, above which it is a crash.</summary>
-    public float CrashImpactSpeed { get; set; } = 10f;
+    /// <summary>Speed in metres per second that a hit against something solid must take off the vehicle (against the surface) to be a crash.</summary>
+    public float CrashImpactSpeed { get; set; } = 30f / 3.6f;
+
+    /// <summary>Speed in metres per second towards a surface above which a collision is reported to the camera ("DoShake").</summary>
+    public float ReportImpactSpeed { get; set; } = 15f / 3.6f;
+
+    /// <summary>Tag of the ground, roads and ramps: touching them is never reported nor a crash.</summary>
+    public string GroundTag { get; set; } = "Ground";
+
+    /// <summary>True when the rider sits in the open (a quad bike) and is thrown off at a crash; a closed vehicle keeps its driver.</summary>
+    public bool OpenSeat { get; set; }
 
     /// <summary>Seconds the vehicle may lie tipped over before that is a crash.</summary>
     public float TippedCrashSeconds { get; set; } = 2f;
@@ -160,6 +189,9 @@ public sealed class RiderVehicle : Component
         }
     }
 
+    /// <summary>Speed towards the surface of the last reported hit, metres per second (for readouts and tests).</summary>
+    public float LastImpactSpeed { get; private set; }
+
     /// <inheritdoc/>
     protected override void OnSceneStart()
     {
@@ -174,10 +206,12 @@ public sealed class RiderVehicle : Component
         if (_body == null || _record == null) return;
         var hub = ControlHub.Current;
         HandleRestarts(hub);
-        if (_body.IsKinematic)
+        if (_body.IsKinematic || WasMoved())
         {
-            // Held by a rewind or a script: whatever velocity it is handed afterwards is not an impact.
+            // Held by a rewind, or just put somewhere by a reset: the body's pose is stale until the physics step takes
+            // the new one, so no wheel force is worked out from it, and nothing it is handed afterwards is an impact.
             ForgetImpacts();
+            for (int i = 0; i < 4; i++) _wheels[i].Compression = _wheels[i].PreviousCompression = 0f;
             return;
         }
 
@@ -191,33 +225,40 @@ public sealed class RiderVehicle : Component
         Vector3 spin = _body.AngularVelocity;
         float speed = Vector3.Dot(velocity, forward);
         _record.Speed = speed;
-        CheckImpact(velocity);
+        RememberVelocity(velocity);
+        WatchImpact(velocity);
 
         bool active = hub != null && !Crashed;
-        float throttle = active ? Math.Clamp(hub!.Throttle, -1f, 1f) : 0f;
+        float throttleInput = active ? Math.Clamp(hub!.Throttle, -1f, 1f) : 0f;
         float steering = active ? Math.Clamp(hub!.Steering, -1f, 1f) : 0f;
-        bool brake = active && hub!.Brake;
+        float brakeInput = active && hub!.Brake ? 1f : MathF.Max(0f, -throttleInput);
         bool rearBrake = Crashed || (active && hub!.RearBrake);
 
-        _steer = VehicleHandling.MoveTowards(_steer, steering, SteerRate * dt);
+        // The wheel turns at a hand's pace and comes back a little quicker; pedals are pressed, not switched.
+        float steerTime = SteerTime + SteerTimePerSpeed * MathF.Abs(speed);
+        bool centring = MathF.Abs(steering) < MathF.Abs(_steer) || steering * _steer < 0f;
+        _steer = VehicleHandling.MoveTowards(_steer, steering, dt / (centring ? steerTime * 0.55f : steerTime));
         float steerAngle = VehicleHandling.SteerAngle(_steer, speed, MaxSteerDegrees, HighSpeedSteerDegrees, SteerFadeSpeed);
         SteerDegrees = steerAngle * (180f / MathF.PI);
+        float pedal = MathF.Max(0f, throttleInput);
+        _throttle = VehicleHandling.MoveTowards(_throttle, pedal, dt / (pedal > _throttle ? ThrottleTime : ThrottleTime * 0.4f));
+        _brake = VehicleHandling.MoveTowards(_brake, brakeInput, dt / (brakeInput > _brake ? BrakeTime : BrakeTime * 0.4f));
 
-        // Engine: positive throttle pulls forward, or backward in reverse gear; negative throttle brakes.
+        // Engine: the throttle pulls forward, or backward in reverse gear.
+        float throttle = _throttle;
         float drive = 0f;
-        float brakeShare = brake ? 1f : 0f;
+        float brakeShare = _brake;
         if (throttle > 0f)
         {
-            drive = _record.ReverseEngaged
-                ? -throttle * ReverseAcceleration * VehicleHandling.TorqueCurve(-speed / ReverseTopSpeed) * Mass
-                : throttle * PeakAcceleration * VehicleHandling.TorqueCurve(speed / TopSpeed) * Mass;
-        }
-        else if (throttle < 0f)
-        {
-            brakeShare = MathF.Max(brakeShare, -throttle);
+            float pull = _record.ReverseEngaged
+                ? throttle * ReverseAcceleration * VehicleHandling.TorqueCurve(-speed / ReverseTopSpeed)
+                : throttle * PeakAcceleration * VehicleHandling.TorqueCurve(speed / TopSpeed);
+            // A touch of the pedal still moves the vehicle off, as an idling engine in gear would.
+            float creep = CreepAcceleration * Math.Clamp(throttle * 8f, 0f, 1f) * Math.Clamp(1f - MathF.Abs(speed) / 2f, 0f, 1f);
+            drive = MathF.Max(pull, creep) * Mass * (_record.ReverseEngaged ? -1f : 1f);
         }
         // Standing still with nothing pressed holds the vehicle, so it does not creep down a slope.
-        bool hold = MathF.Abs(throttle) < 0.05f && MathF.Abs(speed) < 0.6f;
+        bool hold = MathF.Abs(throttleInput) < 0.05f && throttle < 0.05f && MathF.Abs(speed) < 0.6f;
 
         float share = Mass * 0.25f;
         float stiffness = share * Square(2f * MathF.PI * SuspensionFrequency);
@@ -297,20 +338,51 @@ public sealed class RiderVehicle : Component
     /// <inheritdoc/>
     protected override void OnCollision(Collision collision)
     {
-        if (collision.Contacts.Count == 0 || collision.OtherObject == _ragdoll) return;
+        if (collision.Contacts.Count == 0 || _body == null) return;
+        var other = collision.OtherObject;
+        if (other == _ragdoll || other.Tag == GroundTag) return;
+
+        // Only the part of the hit against a wall-like surface counts; something met from above is ground to stand on.
+        Vector3 normal = Vector3.Zero;
+        for (int i = 0; i < collision.Contacts.Count; i++) normal += collision.Contacts[i].Normal;
+        Vector3 flat = new(normal.X, 0f, normal.Z);
+        if (flat.LengthSquared() < 1e-6f || normal.Y > 0.6f * normal.Length()) return;
+        flat = Vector3.Normalize(flat);
+
+        // The fastest approach of the last few steps, in case the solver already slowed the body.
+        float approach = Vector3.Dot(collision.RelativeVelocity, flat);
+        if (collision.OtherBody == null)
+        {
+            for (int i = 0; i < _velocitiesKnown; i++) approach = MathF.Max(approach, -Vector3.Dot(_velocities[i], flat));
+        }
+        var kind = other.GetComponentInParent<ImpactKind>();
+        bool solid = (kind == null || !kind.Yields) && collision.OtherBody == null;
+        if (solid && approach > _impactApproach)
+        {
+            // Whether it is a crash shows over the next few steps: how much of the approach the hit takes away.
+            _impactNormal = flat;
+            _impactApproach = approach;
+            _impactSteps = ImpactWindow;
+            WatchImpact(_body.Velocity);
+        }
+        if (approach < ReportImpactSpeed) return;
+        // One bill per thing hit, however many of its parts or ours touch in the moment.
+        var billed = kind != null ? kind.Owner : other;
+        if (billed == _lastCostly && Time.Time - _lastCostlyTime < 1.5f) return;
+        _lastCostly = billed;
+        _lastCostlyTime = Time.Time;
+        LastImpactSpeed = approach;
         if (_cameraObject == null || !_cameraObject.ActiveInScene) _cameraObject = World.Find(CameraObjectName);
-        _cameraObject?.SendMessage("DoShake");
-        // The solver may stop the body a step or two before the contact is reported, or after; look both ways.
-        _contactSteps = ImpactWindow;
+        _cameraObject?.SendMessage("DoShake", kind != null && kind.Name.Length > 0 ? kind.Name : ImpactNames.Of(other));
     }
 
-    /// <summary>Crashes now: sets the crashed flags, hides the rider figure and throws the ragdoll. Nothing happens when already crashed.</summary>
+    /// <summary>Crashes now: sets the crashed flags and, from an open seat, throws the rider as a ragdoll. Nothing happens when already crashed.</summary>
     public void Crash()
     {
         if (Crashed) return;
         Crashed = true;
         ControlHub.Crashed = true;
-        if (RagdollLaunched) return;
+        if (RagdollLaunched || !OpenSeat) return;
         RagdollLaunched = true;
 
         var figure = RiderFigure;
@@ -341,19 +413,25 @@ public sealed class RiderVehicle : Component
         RiderFigure?.SetActive(true);
     }
 
-    /// <summary>Puts the vehicle upright where it is, at rest, heading kept, and clears the crash.</summary>
+    /// <summary>Puts the vehicle upright where it is, on the ground, at rest, heading kept, and clears the crash.</summary>
     public void RestartHere()
     {
-        float heading = Orientation.HeadingOf(Owner.Forward);
-        Place(Owner.Position + Vector3.UnitY * 0.6f, Orientation.FromEuler(0f, heading, 0f));
+        // On its roof or nose the forward direction says little; the heading of the body's length still does.
+        Vector3 along = MathF.Abs(Owner.Forward.Y) < 0.9f ? Owner.Forward : Owner.Up;
+        Place(Owner.Position, Orientation.FromEuler(0f, Orientation.HeadingOf(along), 0f));
     }
 
-    /// <summary>Puts the vehicle back where it was when its scene started, at rest, and clears the crash.</summary>
-    public void RestartAtStart() => Place(_startPosition, _startRotation);
-
-    private void Place(Vector3 position, Quaternion rotation)
+    /// <summary>Puts the vehicle back where it was when its scene started, upright, on the ground, at rest, and clears the crash.</summary>
+    public void RestartAtStart()
     {
-        Owner.Position = position;
+        Vector3 forward = Vector3.Transform(Vector3.UnitZ, _startRotation);
+        Place(_startPosition, Orientation.FromEuler(0f, Orientation.HeadingOf(forward), 0f));
+    }
+
+    /// <summary>Stands the vehicle at <paramref name="position"/> (on the ground below or just above it), at rest, and clears the crash.</summary>
+    public void Place(Vector3 position, Quaternion rotation)
+    {
+        Owner.Position = OnGround(position);
         Owner.Rotation = rotation;
         if (_body != null)
         {
@@ -363,8 +441,25 @@ public sealed class RiderVehicle : Component
         ForgetImpacts();
         for (int i = 0; i < 4; i++) _wheels[i].Compression = _wheels[i].PreviousCompression = 0f;
         _steer = 0f;
+        _throttle = 0f;
+        _brake = 0f;
         ClearCrash();
     }
+
+    private Vector3 OnGround(Vector3 position)
+    {
+        // Probed from a little above, so a vehicle sunk into a slope or lying on its side comes out on top of it.
+        const float above = 2.5f;
+        int mask = WheelLayerMask & ~(1 << Owner.Layer);
+        return Physics.Raycast(position + Vector3.UnitY * above, -Vector3.UnitY, above + 3f, mask, out var hit)
+            ? hit.Point + Vector3.UnitY * 0.05f
+            : position + Vector3.UnitY * 0.3f;
+    }
+
+    // Code moved the object since the last step when its placement differs from the body's, which takes it only in
+    // the next physics step.
+    private bool WasMoved() =>
+        Vector3.DistanceSquared(Owner.Position, _body!.Position) > 1e-8f || MathF.Abs(Quaternion.Dot(Owner.Rotation, _body.Rotation)) < 0.999999f;
 
     private void HandleRestarts(ControlHub? hub)
     {
@@ -402,25 +497,28 @@ public sealed class RiderVehicle : Component
         }
     }
 
-    private void CheckImpact(Vector3 velocity)
+    private void RememberVelocity(Vector3 velocity)
     {
-        // A sudden stop next to a new contact is a hit; a reset or teleport that zeroes the velocity is not.
-        _speedChanges[_speedChangeSlot] = _velocityKnown ? (velocity - _lastVelocity).Length() : 0f;
-        _velocityKnown = true;
-        _speedChangeSlot = (_speedChangeSlot + 1) % ImpactWindow;
-        _lastVelocity = velocity;
-        if (_contactSteps == 0) return;
-        _contactSteps--;
-        float peak = 0f;
-        for (int i = 0; i < ImpactWindow; i++) peak = MathF.Max(peak, _speedChanges[i]);
-        if (peak > CrashImpactSpeed) Crash();
+        _velocities[_velocitySlot] = velocity;
+        _velocitySlot = (_velocitySlot + 1) % ImpactWindow;
+        if (_velocitiesKnown < ImpactWindow) _velocitiesKnown++;
+    }
+
+    private void WatchImpact(Vector3 velocity)
+    {
+        // A crash is a hit that takes most of the approach speed away: a wall, not a lamp post knocked aside.
+        if (_impactSteps == 0) return;
+        _impactSteps--;
+        float taken = _impactApproach + Vector3.Dot(velocity, _impactNormal);
+        if (taken > CrashImpactSpeed) Crash();
+        if (_impactSteps == 0) _impactApproach = 0f;
     }
 
     private void ForgetImpacts()
     {
-        _velocityKnown = false;
-        _contactSteps = 0;
-        Array.Clear(_speedChanges);
+        _velocitiesKnown = 0;
+        _impactSteps = 0;
+        _impactApproach = 0f;
     }
 
     private void CheckTipped(Vector3 up, float dt)

@@ -4,22 +4,26 @@ namespace Parkline.Packages.Rider;
 internal static class VehicleHandling
 {
     /// <summary>
-    /// Share of peak drive force at a fraction of top speed: strong pull off the line, a peak in the middle,
-    /// nothing left at top speed.
+    /// Share of peak drive force at a fraction of top speed: strong pull off the line, full pull through the middle,
+    /// fading over the last fifth to nothing at top speed.
     /// </summary>
     public static float TorqueCurve(float speedFraction)
     {
         float u = Math.Clamp(speedFraction, 0f, 1f);
-        if (u < 0.35f) return 0.85f + 0.15f * (u / 0.35f);
-        if (u < 0.75f) return 1f - 0.15f * ((u - 0.35f) / 0.4f);
-        return 0.85f * (1f - (u - 0.75f) / 0.25f);
+        if (u < 0.3f) return 0.9f + 0.1f * (u / 0.3f);
+        if (u < 0.8f) return 1f;
+        return 1f - (u - 0.8f) / 0.2f;
     }
 
-    /// <summary>Front wheel angle in radians for a steering input, narrowing from full lock to the high-speed angle.</summary>
+    /// <summary>
+    /// Front wheel angle in radians for a steering input: full lock at walking pace, narrowing as the speed grows
+    /// (halfway at <paramref name="fadeSpeed"/>) towards the high-speed angle, much as a driver turns the wheel less
+    /// the faster the car goes.
+    /// </summary>
     public static float SteerAngle(float steering, float speed, float lowSpeedDegrees, float highSpeedDegrees, float fadeSpeed)
     {
-        float t = fadeSpeed > 0f ? Math.Clamp(MathF.Abs(speed) / fadeSpeed, 0f, 1f) : 1f;
-        float degrees = lowSpeedDegrees + (highSpeedDegrees - lowSpeedDegrees) * t;
+        float t = fadeSpeed > 0f ? MathF.Pow(MathF.Abs(speed) / fadeSpeed, 1.7f) : float.PositiveInfinity;
+        float degrees = highSpeedDegrees + (lowSpeedDegrees - highSpeedDegrees) / (1f + t);
         return Math.Clamp(steering, -1f, 1f) * degrees * (MathF.PI / 180f);
     }
 

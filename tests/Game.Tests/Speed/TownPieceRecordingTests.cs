@@ -60,7 +60,8 @@ public sealed class TownPieceRecordingTests
         var meshes = new Dictionary<string, Mesh>();
         foreach (var o in t.Loop.World.AllObjects)
         {
-            if (o.GetComponent<MeshShape>() is { Mesh: { } mesh } && IsUnder(o, town)) meshes.Add(mesh.Name, mesh);
+            // Loose street furniture shares one mesh per kind.
+            if (o.GetComponent<MeshShape>() is { Mesh: { } mesh } && IsUnder(o, town)) meshes.TryAdd(mesh.Name, mesh);
         }
         return meshes;
     }

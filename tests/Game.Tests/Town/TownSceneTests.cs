@@ -44,9 +44,12 @@ public sealed class TownSceneTests(TownLoop town) : IClassFixture<TownLoop>
     {
         Assert.True(town.Added);
         Assert.Empty(town.Log.Lines);
-        var meshes = town.Meshes();
+        var all = town.Meshes();
+        var meshes = all.Where(m => m.GetComponent<RigidBody>() == null).ToList();
         // Ground, roads, pavements, buildings, greenery (two parts), props, pond.
         Assert.InRange(meshes.Count, 6, 12);
+        // The loose furniture draws one shared mesh per kind.
+        Assert.Equal(2, all.Except(meshes).Select(m => m.Mesh).Distinct().Count());
         Assert.All(meshes, m => Assert.InRange(m.Mesh!.Positions.Length, 1, Mesh.MaxVertices));
         Assert.DoesNotContain(town.Loop.World.AllObjects, o => o.GetComponent<Shape>() != null);
         Assert.InRange(meshes.Sum(m => m.Mesh!.TriangleCount), 20_000, 400_000);
@@ -86,6 +89,37 @@ public sealed class TownSceneTests(TownLoop town) : IClassFixture<TownLoop>
             Assert.Equal("Parked Car", hit.Object.Name);
         }
     }
+
+    [Fact]
+    public void Lamp_posts_and_bins_stand_free_at_the_back_of_the_pavement_away_from_the_roundabouts_mouths()
+    {
+        var loose = town.Loop.World.AllObjects.Where(o => o.Name is "Lamp Post" or "Bin").ToList();
+        Assert.True(loose.Count(o => o.Name == "Lamp Post") > 30);
+        Assert.True(loose.Count(o => o.Name == "Bin") >= 8);
+        foreach (var o in loose)
+        {
+            var body = o.GetComponent<RigidBody>();
+            Assert.True(body is { IsKinematic: false } && body.Mass <= 150f, $"{o.Name} at {o.Position} is not a light loose body");
+            var foot = new Vector3(o.Position.X, 0f, o.Position.Z);
+            // Two and a half metres of pavement between the asphalt and the post.
+            Assert.False(_layout.OnRoad(foot, 2.4f), $"{o.Name} at {foot} stands by the driving line");
+            float fromCentre = foot.Length();
+            Assert.True(fromCentre > 40f || fromCentre > TownLayout.RoundaboutOuterRadius + TownLayout.PavementWidth - 0.5f && AwayFromArms(foot), $"{o.Name} at {foot} stands at a roundabout mouth");
+        }
+        Assert.Equal("lamp post", loose.First(o => o.Name == "Lamp Post").GetComponent<Parkline.Packages.Rider.ImpactKind>()!.Name);
+    }
+
+    [Fact]
+    public void Buildings_and_parked_cars_say_what_they_are_and_hedges_yield()
+    {
+        var kinds = town.Loop.World.AllObjects.Select(o => o.GetComponent<Parkline.Packages.Rider.ImpactKind>()).OfType<Parkline.Packages.Rider.ImpactKind>().ToList();
+        Assert.Equal(_layout.Buildings.Count, kinds.Count(k => k.Name == "building" && !k.Yields));
+        Assert.Equal(_layout.OccupiedBays.Count + 2, kinds.Count(k => k.Name == "parked car" && !k.Yields));
+        Assert.All(kinds.Where(k => k.Name == "hedge"), k => Assert.True(k.Yields));
+        Assert.Contains(kinds, k => k.Name == "hedge");
+    }
+
+    private static bool AwayFromArms(Vector3 p) => MathF.Min(MathF.Abs(p.X), MathF.Abs(p.Z)) > 8f;
 
     [Fact]
     public void The_pond_is_tagged_Water_on_the_water_layer_with_trigger_volumes_over_it()

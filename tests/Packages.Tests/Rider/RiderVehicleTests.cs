@@ -86,22 +86,24 @@ public sealed class RiderVehicleTests
         Assert.True(s.Record.Speed > 5f, $"speed at the top {s.Record.Speed}");
     }
 
-    [Fact]
-    public void Lying_upside_down_crashes_and_throws_the_rider_and_a_restart_clears_it()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Lying_upside_down_crashes_throws_only_an_open_seat_rider_and_a_restart_clears_it(bool openSeat)
     {
         var s = new RiderTestScene(start: new Vector3(0f, 2.5f, 0f), rotation: Orientation.FromEuler(0f, 0f, 180f));
+        s.Vehicle.OpenSeat = openSeat;
         var rider = s.Car.FindChild("Rider")!;
         s.Run(1f);
         Assert.False(s.Vehicle.Crashed);
         s.Run(2f);
 
         Assert.True(s.Vehicle.Crashed);
-        Assert.True(s.Vehicle.RagdollLaunched);
         Assert.True(ControlHub.Crashed);
-        Assert.False(rider.ActiveSelf);
+        Assert.Equal(openSeat, s.Vehicle.RagdollLaunched);
+        Assert.Equal(!openSeat, rider.ActiveSelf);
         var ragdoll = s.Loop.World.Find(RiderRagdoll.CopyName);
-        Assert.NotNull(ragdoll);
-        Assert.NotNull(ragdoll.GetComponent<RigidBody>());
+        Assert.Equal(openSeat, ragdoll?.GetComponent<RigidBody>() != null);
 
         s.Hub.Restart = true;
         s.Run(0.1f);
@@ -111,33 +113,5 @@ public sealed class RiderVehicleTests
         Assert.True(rider.ActiveSelf);
         Assert.Null(s.Loop.World.Find(RiderRagdoll.CopyName));
         Assert.True(s.Car.Up.Y > 0.95f);
-    }
-
-    [Fact]
-    public void A_hard_hit_shakes_the_camera_by_name_and_crashes()
-    {
-        CameraShakeStandIn? shake = null;
-        var s = new RiderTestScene(extra: world =>
-        {
-            var wall = world.CreateObject("Wall");
-            wall.Position = new Vector3(0f, 1.5f, 60f);
-            wall.AddComponent(new BoxCollider { Size = new Vector3(20f, 3f, 1f) });
-            shake = world.CreateObject("Main Camera").AddComponent<CameraShakeStandIn>();
-        });
-        s.Run(0.5f);
-        s.Hub.Throttle = 1f;
-        s.Run(8f);
-
-        Assert.True(shake!.Shakes > 0);
-        Assert.True(s.Vehicle.Crashed);
-        Assert.NotNull(s.Loop.World.Find(RiderRagdoll.CopyName));
-    }
-
-    /// <summary>Stands in for the game's camera shake, which the vehicle reaches only by operation name.</summary>
-    private sealed class CameraShakeStandIn : Component
-    {
-        public int Shakes { get; private set; }
-
-        public void DoShake() => Shakes++;
     }
 }
