@@ -11,8 +11,9 @@ using static Parkline.Content.LevelObjects.LevelObjectParts;
 namespace Parkline.Content.LevelObjects;
 
 /// <summary>
-/// A glowing checkpoint gate across the road: two posts, an arch and a see-through curtain that light up while it
-/// is the live checkpoint, sparkles, a number over the arch, a trigger box and a minimap mark.
+/// A glowing checkpoint gate across the road: two posts, an arch, a see-through curtain and a light beam over the
+/// arch that light up while it is the live checkpoint, sparkles, a number in the arch (shown on the live gate), a
+/// trigger box and a minimap mark.
 /// </summary>
 public static class CheckpointGate
 {
@@ -21,6 +22,18 @@ public static class CheckpointGate
 
     /// <summary>Height of the posts' tops, where the arch starts.</summary>
     public const float PostHeight = 3.6f;
+
+    /// <summary>Height of the arch's top above the ground.</summary>
+    public const float ArchTop = PostHeight + Width * 0.5f + 0.25f;
+
+    /// <summary>Height of the live gate's light beam over the arch.</summary>
+    public const float BeaconHeight = 7f;
+
+    /// <summary>Height of the gate's number above the ground (the middle of the text).</summary>
+    public const float NumberHeight = PostHeight + 2.4f;
+
+    /// <summary>Height of the gate's number text, in metres.</summary>
+    public const float NumberSize = 2.6f;
 
     /// <summary>
     /// Builds a gate standing on the ground at <paramref name="position"/>, crossed by driving along
@@ -79,14 +92,18 @@ public static class CheckpointGate
         archObject.AddComponent(new MeshShape { Mesh = Arch(half, 0.2f), Material = arch });
 
         var curtainObject = Solid(world, "Curtain", gate, PrimitiveKind.Box, new Vector3(0f, PostHeight * 0.5f + 0.3f, 0f), new Vector3(Width, PostHeight + 0.6f, 0.05f), Material.Of(new Colour(200, 255, 200, 46), emissive: true));
+        // A beam of light above the arch so the live gate shows over roofs and trees from afar.
+        var beacon = Solid(world, "Beacon", gate, PrimitiveKind.Cylinder, new Vector3(0f, ArchTop + BeaconHeight * 0.5f, 0f), new Vector3(0.7f, BeaconHeight, 0.7f), Material.Of(new Colour(255, 236, 120, 120), emissive: true));
+        WorldLabel? numberLabel = null;
         if (number > 0)
         {
+            // Inside the arch's opening, big enough to read from 80 m, and never higher than the arch itself.
             var label = world.CreateObject("Number", gate);
-            label.LocalPosition = new Vector3(0f, PostHeight + half + 0.9f, 0f);
-            label.AddComponent(new WorldLabel { Text = number.ToString(CultureInfo.InvariantCulture), Height = 1.3f, Colour = new Colour(255, 236, 120) });
+            label.LocalPosition = new Vector3(0f, NumberHeight, 0f);
+            numberLabel = label.AddComponent(new WorldLabel { Text = number.ToString(CultureInfo.InvariantCulture), Height = NumberSize, Colour = new Colour(255, 236, 120) });
         }
 
-        gate.AddComponent(new GateGlow { Source = sparkles, Arch = arch, Curtain = curtainObject.GetComponent<Shape>() });
+        gate.AddComponent(new GateGlow { Source = sparkles, Arch = arch, Curtain = curtainObject.GetComponent<Shape>(), Beacon = beacon.GetComponent<Shape>(), Number = numberLabel });
         return checkpoint;
     }
 }

@@ -4,8 +4,8 @@ using Parkline.Engine.Scene;
 namespace Parkline.Content.LevelObjects;
 
 /// <summary>
-/// Lights a checkpoint gate's arch and curtain in its particle colour while it is the live checkpoint, and dims
-/// them while it waits its turn.
+/// Lights a checkpoint gate's arch, curtain and beam in its particle colour while it is the live checkpoint, shows
+/// its number then, and dims it all while it waits its turn.
 /// </summary>
 public sealed class GateGlow : Component
 {
@@ -17,6 +17,12 @@ public sealed class GateGlow : Component
 
     /// <summary>The see-through curtain between the posts.</summary>
     public Shape? Curtain;
+
+    /// <summary>The light beam over the arch, shown only while live.</summary>
+    public Shape? Beacon;
+
+    /// <summary>The gate's number; waiting gates hide theirs, since scene text shows through buildings.</summary>
+    public WorldLabel? Number;
 
     /// <summary>Arch colour while waiting.</summary>
     public Colour Dim = new(70, 74, 84);
@@ -34,6 +40,12 @@ public sealed class GateGlow : Component
             Arch.Colour = live ? bright : Dim;
             Arch.Emissive = live;
         }
+        if (Beacon != null)
+        {
+            Beacon.Visible = live;
+            Beacon.Material.Colour = bright with { A = 120 };
+        }
+        if (Number != null) Number.Enabled = live;
         if (Curtain != null)
         {
             Curtain.Visible = live;

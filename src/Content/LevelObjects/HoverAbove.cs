@@ -1,11 +1,16 @@
 using System.Numerics;
+using Parkline.Engine.Rendering;
 using Parkline.Engine.Scene;
 
 namespace Parkline.Content.LevelObjects;
 
-/// <summary>Keeps its object a fixed height above the first object with a tag (looked for once a second until found).</summary>
+/// <summary>
+/// Keeps its object above the first object with a tag (looked for once a second until found): a fixed height over
+/// its origin, or, with <see cref="RoofClearance"/> set, that much over the top of its shapes, measured once when found.
+/// </summary>
 public sealed class HoverAbove : Component
 {
+    private readonly List<Shape> _shapes = new();
     private float _wait;
 
     /// <summary>Tag of the object to hover over.</summary>
@@ -13,6 +18,12 @@ public sealed class HoverAbove : Component
 
     /// <summary>Height above the target's origin.</summary>
     public float Height = 3.4f;
+
+    /// <summary>When positive, hover this far over the target's highest shape instead of at <see cref="Height"/>.</summary>
+    public float RoofClearance;
+
+    /// <summary>The height over the target's origin in use (measured from its roof when <see cref="RoofClearance"/> is set).</summary>
+    public float CurrentHeight { get; private set; }
 
     /// <summary>The object hovered over, once found.</summary>
     public SceneObject? Target;
@@ -28,7 +39,24 @@ public sealed class HoverAbove : Component
             _wait = 1f;
             Target = World.FindWithTag(TargetTag);
             if (Target == null) return;
+            CurrentHeight = RoofClearance > 0f ? RoofOf(Target) + RoofClearance : Height;
         }
-        Owner.Position = Target.Position + new Vector3(0f, Height, 0f);
+        Owner.Position = Target.Position + new Vector3(0f, CurrentHeight, 0f);
+    }
+
+    // Once per target: the top of its visible shapes over its origin, rotation ignored (vehicles stand upright).
+    private float RoofOf(SceneObject target)
+    {
+        _shapes.Clear();
+        target.GetComponentsInChildren(_shapes);
+        float top = 0f;
+        foreach (var shape in _shapes)
+        {
+            var o = shape.Owner;
+            float half = MathF.Abs(shape.Size.Y * o.WorldScale.Y) * 0.5f;
+            top = MathF.Max(top, o.Position.Y + shape.Offset.Y - target.Position.Y + half);
+        }
+        _shapes.Clear();
+        return top;
     }
 }

@@ -10,6 +10,15 @@ namespace Parkline.Content.LevelObjects;
 /// <summary>The objective arrow: hovers over the player's vehicle and turns towards the current checkpoint or the bay.</summary>
 public static class ObjectiveArrow
 {
+    /// <summary>Height of the arrow over the vehicle's origin until its roof has been measured.</summary>
+    public const float DefaultHeight = 2.4f;
+
+    /// <summary>
+    /// Gap between the vehicle's roof and the arrow: close over the roof, the chase camera shows the arrow well
+    /// below the top edge and the banner ad; higher, it would sit under them.
+    /// </summary>
+    public const float RoofClearance = 0.5f;
+
     /// <summary>
     /// Builds the arrow. The root carries <see cref="lookAtDest"/> (the route sets its target) and a
     /// <see cref="HoverAbove"/> that keeps it over the object tagged "Player"; its child "Arrow Marker" bobs with
@@ -17,14 +26,14 @@ public static class ObjectiveArrow
     /// </summary>
     /// <param name="world">The world being built.</param>
     /// <param name="height">Height above the vehicle's origin.</param>
-    public static lookAtDest Build(World world, float height = 3.4f)
+    public static lookAtDest Build(World world, float height = DefaultHeight)
     {
         var root = world.CreateObject("Objective Arrow");
         var arrow = root.AddComponent<lookAtDest>();
-        root.AddComponent(new HoverAbove { Height = height });
+        root.AddComponent(new HoverAbove { Height = height, RoofClearance = RoofClearance });
 
         var marker = world.CreateObject("Arrow Marker", root);
-        UpDown(marker, Vector3.Zero, 0.35f);
+        UpDown(marker, Vector3.Zero, 0.2f);
         marker.AddComponent<PlayArrowAnimation>();
 
         var body = Material.Of(new Colour(255, 186, 30), emissive: true);

@@ -10,8 +10,8 @@ using static Parkline.Content.LevelObjects.LevelObjectParts;
 namespace Parkline.Content.LevelObjects;
 
 /// <summary>
-/// A marked parking bay: painted lines and a tinted floor, a "P" sign post, a bobbing marker over it, a "PARKING"
-/// sign shown while the 5 s hold runs, a trigger box and a minimap mark.
+/// A marked parking bay: painted lines and a tinted floor, a "P" sign post, a bobbing marker over it, a green floor
+/// glow shown while the 5 s hold runs, a trigger box and a minimap mark.
 /// </summary>
 public static class ParkingBayBuilder
 {
@@ -52,9 +52,10 @@ public static class ParkingBayBuilder
         // A kerb stop at the closed end.
         Solid(world, "Wheel Stop", bay, PrimitiveKind.Box, new Vector3(0f, 0.08f, hz - 0.45f), new Vector3(1.8f, 0.16f, 0.22f), Material.Of(new Colour(250, 204, 40)));
 
+        // The hold lights the floor green; the words and the countdown are the HUD's, where no scene text can land
+        // on a button.
         var hold = world.CreateObject("Parking Sign", bay);
         hold.LocalPosition = new Vector3(0f, 2.6f, 0f);
-        hold.AddComponent(new WorldLabel { Text = "PARKING", Height = 0.8f, Colour = new Colour(120, 255, 140) });
         Solid(world, "Hold Glow", hold, PrimitiveKind.Box, new Vector3(0f, -2.57f, 0f), new Vector3(Width - 0.2f, 0.03f, Length - 0.2f), Material.Of(new Colour(80, 255, 120, 110), emissive: true));
         hold.SetActive(false);
 

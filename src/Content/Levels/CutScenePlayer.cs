@@ -9,7 +9,8 @@ namespace Parkline.Content.Levels;
 
 /// <summary>
 /// A level's opening fly-over: its own camera glides through the keys with eased turns while the subtitles run;
-/// it ends when the keys do or as soon as play begins (picking the controls skips the rest).
+/// it ends when the keys do or as soon as play begins (picking the controls skips the rest). Once a player has
+/// seen it (stored under <see cref="SeenKeyPrefix"/> and the scene number), Escape, Enter or the SKIP button end it.
 /// </summary>
 public sealed class CutScenePlayer : Component
 {
@@ -18,8 +19,17 @@ public sealed class CutScenePlayer : Component
     private Label? _subtitle;
     private SceneObject? _bars;
     private GameControllerScript? _controller;
+    private SceneObject? _skipButton;
+    private string _seenKey = "";
     private float _time;
     private bool _done;
+    private bool _skippable;
+
+    /// <summary>Start of the stored key that records a level's fly-over as seen (1); the scene number follows.</summary>
+    public const string SeenKeyPrefix = "FlyoverSeen";
+
+    /// <summary>True when this run may skip the fly-over: it was seen before.</summary>
+    public bool Skippable => _skippable;
 
     /// <summary>Seconds the fly-over has run.</summary>
     public float Elapsed => _time;
@@ -48,7 +58,15 @@ public sealed class CutScenePlayer : Component
         Text(intro, "Level", TopCentre, Vector2.Zero, new(700f, 30f), "LEVEL " + level.Scene.ToString(System.Globalization.CultureInfo.InvariantCulture), 24f, Accent, TextAlign.Centre, bold: true, shadow: true);
         Text(intro, "Name", TopCentre, new(0f, 30f), new(700f, 56f), level.Name, 48f, TextColour, TextAlign.Centre, bold: true, shadow: true);
 
+        // Over the level's panels, since the control choice opens while the fly-over still runs.
+        var skipCanvas = world.CreateObject("Cut-scene Skip Canvas");
+        skipCanvas.AddComponent(new Canvas { SortOrder = 12 });
         var player = obj.AddComponent<CutScenePlayer>();
+        var skip = Secondary(skipCanvas, "Skip Button", BottomRight, new(-28f, -24f), new(150f, 56f), "SKIP  »", player, nameof(Skip), null, 24f);
+        skip.Navigable = false;
+        skip.Owner.SetActive(false);
+        player._skipButton = skip.Owner;
+        player._seenKey = SeenKeyPrefix + level.Scene.ToString(System.Globalization.CultureInfo.InvariantCulture);
         player._cut = cut;
         player._camera = camera;
         player._subtitle = subtitle;
@@ -58,9 +76,27 @@ public sealed class CutScenePlayer : Component
     }
 
     /// <inheritdoc/>
+    protected override void OnSceneStart()
+    {
+        _skippable = Store.GetInt(_seenKey) == 1;
+        _skipButton?.SetActive(_skippable);
+    }
+
+    /// <summary>Ends the fly-over now, when it may be skipped.</summary>
+    public void Skip()
+    {
+        if (_skippable && !_done) Finish();
+    }
+
+    /// <inheritdoc/>
     protected override void OnFrame()
     {
         if (_done || _cut == null) return;
+        if (_skippable && (Input.BackPressed || Input.WentDown(Engine.Input.Key.Enter) || Input.WentDown(Engine.Input.Key.KeypadEnter)))
+        {
+            Finish();
+            return;
+        }
         _time += Time.UnscaledDeltaTime;
         var state = _controller?.currentState;
         bool beforePlay = state is null or GameControllerScript.GameState.isObjective or GameControllerScript.GameState.isControlSelection;
@@ -95,6 +131,8 @@ public sealed class CutScenePlayer : Component
     private void Finish()
     {
         _done = true;
+        if (_seenKey.Length > 0 && Store.GetInt(_seenKey) != 1) Store.SetInt(_seenKey, 1);
+        _skipButton?.SetActive(false);
         if (_camera != null) _camera.Enabled = false;
         _bars?.SetActive(false);
     }

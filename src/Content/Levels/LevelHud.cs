@@ -5,6 +5,7 @@ using Parkline.Engine.Scene;
 using Parkline.Engine.UI;
 using Parkline.Game.Camera;
 using Parkline.Game.Level;
+using Parkline.Packages.Ads;
 using Parkline.Packages.Joystick;
 using static Parkline.Content.Levels.LevelUi;
 using static Parkline.Content.Menu.MenuWidgets;
@@ -20,11 +21,13 @@ internal sealed class HudParts
     public required HoldButton BoostButton { get; init; }
     public required UiImage BoostFill { get; init; }
     public required SceneObject MinimapSlot { get; init; }
+    public required LevelNotices Notices { get; init; }
 }
 
 /// <summary>
-/// The level's in-play screen at 1280 × 720 (scaled with the window): time, cash and checkpoint tiles, the pause,
-/// camera, indicator and sound buttons, the dashboard, and the driving controls for buttons or tilt. Every HUD
+/// The level's in-play screen at 1280 × 720 (scaled with the window): time, cash and checkpoint tiles and the map in
+/// the top left, the pause, camera, indicator and sound buttons in the top right (both clear of the banner ad), the
+/// crash and parking notices, the dashboard, and the driving controls for buttons or tilt. Every HUD
 /// button stays out of keyboard focus, since the arrow keys drive the vehicle.
 /// </summary>
 internal static class LevelHud
@@ -34,35 +37,47 @@ internal static class LevelHud
         var play = Fill(canvas, "Gameplay Panel");
         controller.gameplayDialogue = play;
 
-        controller.gameTime = Tile(play, "Time Tile", TopLeft, new(20f, 16f), new(170f, 92f), "TIME LEFT", "--:--", TextColour);
-        controller.gameScoreDisplay = Tile(play, "Cash Tile", TopLeft, new(202f, 16f), new(190f, 92f), "CASH", "", AccentLight);
-        // The crash penalty rises from under the cash tile (the camera shake moves it and hides it again).
-        var penalty = Element(play, "Score Deduction", TopLeft, new(220f, 112f), new(160f, 40f));
+        // The top edge's middle is the banner ad's and the objective arrow's: the HUD keeps to two corner groups,
+        // and each moves down out of the way of a banner that reaches into it.
+        var left = Element(play, "Top Left Group", TopLeft, Vector2.Zero, new(TopGroupWidth, 400f));
+        left.AddComponent<BannerSafeArea>();
+        var right = Element(play, "Top Right Group", TopRight, Vector2.Zero, new(TopGroupWidth, 420f));
+        right.AddComponent<BannerSafeArea>();
+
+        controller.gameTime = Tile(left, "Time Tile", TopLeft, new(20f, 16f), new(140f, 92f), "TIME LEFT", "--:--", TextColour, 34f);
+        controller.gameScoreDisplay = Tile(left, "Cash Tile", TopLeft, new(168f, 16f), new(140f, 92f), "CASH", "", AccentLight, 34f);
+
+        var checkpoints = Panel(left, "Checkpoint Tile", TopLeft, new(20f, 116f), new(288f, 60f), HudFill, 14f);
+        checkpoints.GetComponent<Panel>()!.BlocksPointer = false;
+        Text(checkpoints, "Caption", LeftMiddle, new(16f, 0f), new(140f, 24f), "CHECKPOINTS", 16f, Muted, TextAlign.Left, bold: true);
+        var covered = Text(checkpoints, "Covered", RightMiddle, new(-84f, 0f), new(60f, 50f), "0", 36f, TextColour, TextAlign.Right, bold: true);
+        Text(checkpoints, "Slash", RightMiddle, new(-62f, 0f), new(20f, 50f), "/", 30f, Muted, TextAlign.Centre, bold: true);
+        var total = Text(checkpoints, "Total", RightMiddle, new(-14f, 0f), new(46f, 50f), level.Route.Count.ToString(CultureInfo.InvariantCulture), 36f, Muted, TextAlign.Left, bold: true);
+
+        var minimap = Element(left, "Minimap Slot", TopLeft, new(20f, 186f), new(204f, 204f));
+
+        // The crash penalty rises from beside the map over the tiles (the camera shake moves it and hides it again);
+        // made after them so it draws on top.
+        var penalty = Element(left, "Score Deduction", TopLeft, new(232f, 190f), new(150f, 40f));
         penalty.AddComponent(new Label { Text = "-" + Game.Camera.CameraShake.CrashCost.ToString(CultureInfo.InvariantCulture), FontSize = 30f, Bold = true, Shadow = true, Colour = Danger, Align = TextAlign.Left });
         penalty.AddComponent<RisingLabel>();
         penalty.SetActive(false);
 
-        var checkpoints = Panel(play, "Checkpoint Tile", TopCentre, new(0f, 16f), new(250f, 92f), HudFill, 14f);
-        checkpoints.GetComponent<Panel>()!.BlocksPointer = false;
-        Text(checkpoints, "Caption", TopCentre, new(0f, 8f), new(220f, 22f), "CHECKPOINTS", 16f, Muted, TextAlign.Centre, bold: true);
-        var covered = Text(checkpoints, "Covered", TopCentre, new(-52f, 30f), new(80f, 54f), "0", 40f, TextColour, TextAlign.Right, bold: true);
-        Text(checkpoints, "Slash", TopCentre, new(0f, 30f), new(20f, 54f), "/", 34f, Muted, TextAlign.Centre, bold: true);
-        var total = Text(checkpoints, "Total", TopCentre, new(52f, 30f), new(80f, 54f), level.Route.Count.ToString(CultureInfo.InvariantCulture), 40f, Muted, TextAlign.Left, bold: true);
+        HudButtonOf(right, "Pause Button", TopRight, new(-20f, 16f), new(76f, 76f), "II", controller, nameof(GameControllerScript.pauseGame), null, 30f);
+        HudButtonOf(right, "Camera Button", TopRight, new(-108f, 16f), new(76f, 76f), "CAM", cameras, nameof(camSwitcher.changeCamera), null, 20f);
 
-        HudButtonOf(play, "Pause Button", TopRight, new(-20f, 16f), new(76f, 76f), "II", controller, nameof(GameControllerScript.pauseGame), null, 30f);
-        HudButtonOf(play, "Camera Button", TopRight, new(-108f, 16f), new(76f, 76f), "CAM", cameras, nameof(camSwitcher.changeCamera), null, 20f);
+        // Indicators in a row under the pause and camera buttons, like stalk lamps.
+        HudButtonOf(right, "Left Indicator Button", TopRight, new(-192f, 100f), new(60f, 48f), "←", controller, nameof(GameControllerScript.GameplayButtons), 1, 28f);
+        HudButtonOf(right, "Hazard Button", TopRight, new(-88f, 100f), new(96f, 48f), "HAZARD", controller, nameof(GameControllerScript.GameplayButtons), 3, 16f);
+        HudButtonOf(right, "Right Indicator Button", TopRight, new(-20f, 100f), new(60f, 48f), "→", controller, nameof(GameControllerScript.GameplayButtons), 2, 28f);
 
-        // Indicators under the checkpoint tile, where a dashboard's stalk lamps would be.
-        HudButtonOf(play, "Left Indicator Button", TopCentre, new(-96f, 120f), new(72f, 56f), "←", controller, nameof(GameControllerScript.GameplayButtons), 1, 30f);
-        HudButtonOf(play, "Hazard Button", TopCentre, new(0f, 120f), new(100f, 56f), "HAZARD", controller, nameof(GameControllerScript.GameplayButtons), 3, 16f);
-        HudButtonOf(play, "Right Indicator Button", TopCentre, new(96f, 120f), new(72f, 56f), "→", controller, nameof(GameControllerScript.GameplayButtons), 2, 30f);
-
-        // Sound buttons down the right edge, in the order of their action codes' use: horn first.
+        // Sound buttons down the right edge, in the order of their action codes' use: horn first; the column ends
+        // above the reset button.
         (string Text, int Code)[] sounds = [("HORN", 3), ("RADIO", 4), ("WIPER", 2), ("BEEP", 0), ("SKID", 1)];
         for (int i = 0; i < sounds.Length; i++)
-            HudButtonOf(play, sounds[i].Text + " Sound Button", TopRight, new(-20f, 108f + i * 56f), new(92f, 48f), sounds[i].Text, controller, nameof(GameControllerScript.playSound), sounds[i].Code, 16f);
+            HudButtonOf(right, sounds[i].Text + " Sound Button", TopRight, new(-20f, 156f + i * 52f), new(92f, 44f), sounds[i].Text, controller, nameof(GameControllerScript.playSound), sounds[i].Code, 16f);
 
-        var minimap = Element(play, "Minimap Slot", TopLeft, new(20f, 160f), new(220f, 220f));
+        var notices = Notices(play);
 
         Dashboard(play, controller, out var boostFill);
 
@@ -74,7 +89,30 @@ internal static class LevelHud
         controller.buttonControls = ButtonControls(canvas);
         controller.tiltControls = TiltControls(canvas);
         ToggleOff(controller);
-        return new HudParts { CoveredCheckpoints = covered, TotalCheckpoints = total, Penalty = penalty, BoostButton = boost, BoostFill = boostFill, MinimapSlot = minimap };
+        return new HudParts { CoveredCheckpoints = covered, TotalCheckpoints = total, Penalty = penalty, BoostButton = boost, BoostFill = boostFill, MinimapSlot = minimap, Notices = notices };
+    }
+
+    /// <summary>Width of each top corner group, in reference pixels: together they leave the middle half of a 1280-wide screen free.</summary>
+    public const float TopGroupWidth = 316f;
+
+    // Beside and under the vehicle, clear of every button: the countdown right of the car, the crash line above the
+    // dashboard.
+    private static LevelNotices Notices(SceneObject play)
+    {
+        var crash = Panel(play, "Crash Notice", BottomCentre, new(0f, -134f), new(560f, 52f), new Colour(150, 30, 24, 215), 14f);
+        crash.GetComponent<Panel>()!.BlocksPointer = false;
+        Text(crash, "Text", Centre, Vector2.Zero, new(540f, 44f), LevelNotices.CrashedText, 24f, TextColour, TextAlign.Centre, bold: true);
+        crash.SetActive(false);
+
+        var countdown = Panel(play, "Parking Countdown", Centre, new(330f, -60f), new(260f, 112f), HudFill, 18f);
+        countdown.GetComponent<Panel>()!.BlocksPointer = false;
+        Text(countdown, "Caption", TopCentre, new(0f, 8f), new(240f, 24f), "PARKING - HOLD STILL", 16f, Good, TextAlign.Centre, bold: true);
+        var seconds = Text(countdown, "Seconds", TopCentre, new(0f, 32f), new(240f, 74f), "5", 66f, TextColour, TextAlign.Centre, bold: true);
+        countdown.SetActive(false);
+
+        var notices = play.AddComponent<LevelNotices>();
+        notices.Wire(crash, countdown, seconds, null);
+        return notices;
     }
 
     private static void ToggleOff(GameControllerScript controller)

@@ -93,25 +93,36 @@ internal static class LevelPanels
 
     private static void GameOver(SceneObject canvas, GameControllerScript controller)
     {
-        var (panel, card) = Card(canvas, "Game Over Panel", new(580f, 500f), new Colour(30, 6, 8, 150));
-        Text(card, "Title", TopCentre, new(0f, 28f), new(520f, 60f), "LEVEL FAILED", 50f, Danger, TextAlign.Centre, bold: true);
-        Text(card, "Line", TopCentre, new(0f, 88f), new(520f, 28f), "Rewind the last seconds and try again", 20f, Muted, TextAlign.Centre);
-        controller.gameOverTime = Row(card, "Time Row", 132f, "TIME LEFT", "", TextColour);
-        controller.gameOverScore = Row(card, "Cash Row", 194f, "CASH", "", AccentLight);
+        var (panel, card) = Card(canvas, "Game Over Panel", new(580f, 484f), new Colour(30, 6, 8, 150));
+        Text(card, "Title", TopCentre, new(0f, 22f), new(520f, 56f), "LEVEL FAILED", 48f, Danger, TextAlign.Centre, bold: true);
+        controller.gameOverReason = Text(card, "Reason", TopCentre, new(0f, 80f), new(520f, 40f), "", 30f, AccentLight, TextAlign.Centre, bold: true);
+        controller.gameOverHint = Text(card, "Line", TopCentre, new(0f, 122f), new(520f, 26f), "", 18f, Muted, TextAlign.Centre);
+        controller.gameOverTime = Row(card, "Time Row", 160f, "TIME LEFT", "", TextColour);
+        controller.gameOverScore = Row(card, "Cash Row", 222f, "CASH", "", AccentLight);
 
-        var rewind = Primary(card, "Rewind Button", TopCentre, new(0f, 270f), new(380f, 72f), "", controller, nameof(GameControllerScript.rewindManagerStart), null);
+        // Two ends to the card: the rewind offer with retry and menu under it, or, when no rewind can start, retry
+        // as the big button and the menu under it.
+        var offer = Fill(card, "Rewind Offer");
+        var rewind = Primary(offer, "Rewind Button", TopCentre, new(0f, 292f), new(380f, 72f), "", controller, nameof(GameControllerScript.rewindManagerStart), null);
         Text(rewind.Owner, "Title", LeftMiddle, new(40f, 0f), new(220f, 50f), "REWIND", 32f, Ink, TextAlign.Left, bold: true);
         var badge = Panel(rewind.Owner, "Count Badge", RightMiddle, new(-20f, 0f), new(110f, 48f), new Colour(18, 20, 28, 200), 24f, edge: false);
         controller.remainingRewindTxt = Text(badge, "Count", LeftMiddle, new(10f, 0f), new(40f, 40f), "2", 30f, AccentLight, TextAlign.Right, bold: true);
         Text(badge, "Left", RightMiddle, new(-8f, 0f), new(46f, 30f), "left", 18f, Muted, TextAlign.Left, bold: true);
         controller.rewindbutn = rewind.Owner;
 
-        var watch = Positive(card, "Watch Ad Button", TopCentre, new(0f, 270f), new(380f, 72f), "WATCH AD  ·  +2 REWINDS", controller, nameof(GameControllerScript.GetRewinds), null, 24f);
+        var watch = Positive(offer, "Watch Ad Button", TopCentre, new(0f, 292f), new(380f, 72f), "WATCH AD  ·  +2 REWINDS", controller, nameof(GameControllerScript.GetRewinds), null, 24f);
         controller.WatchAdd = watch.Owner;
         watch.Owner.SetActive(false);
 
-        Secondary(card, "Retry Button", TopCentre, new(-98f, 370f), new(186f, 60f), "RETRY", controller, nameof(GameControllerScript.gameOverMenu), 1);
-        Secondary(card, "Menu Button", TopCentre, new(98f, 370f), new(186f, 60f), "MAIN MENU", controller, nameof(GameControllerScript.gameOverMenu), 0);
+        Secondary(offer, "Retry Button", TopCentre, new(-98f, 390f), new(186f, 60f), "RETRY", controller, nameof(GameControllerScript.gameOverMenu), 1);
+        Secondary(offer, "Menu Button", TopCentre, new(98f, 390f), new(186f, 60f), "MAIN MENU", controller, nameof(GameControllerScript.gameOverMenu), 0);
+        controller.gameOverRewindOffer = offer;
+
+        var retry = Fill(card, "Retry Offer");
+        Primary(retry, "Retry Button", TopCentre, new(0f, 292f), new(380f, 72f), "RETRY", controller, nameof(GameControllerScript.gameOverMenu), 1, 32f);
+        Secondary(retry, "Menu Button", TopCentre, new(0f, 390f), new(240f, 60f), "MAIN MENU", controller, nameof(GameControllerScript.gameOverMenu), 0);
+        retry.SetActive(false);
+        controller.gameOverRetryOffer = retry;
         controller.gameOverDialogue = panel;
         panel.SetActive(false);
     }

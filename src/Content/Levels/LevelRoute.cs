@@ -3,6 +3,7 @@ using Parkline.Content.LevelObjects;
 using Parkline.Content.Town;
 using Parkline.Engine.Rendering;
 using Parkline.Engine.Scene;
+using Parkline.Engine.UI;
 using Parkline.Game.Camera;
 using Parkline.Game.Level;
 using Parkline.Packages.Minimap;
@@ -27,16 +28,18 @@ internal static class LevelRoute
         for (int i = 0; i < level.Route.Count; i++)
             CheckpointGate.Build(world, level.Route[i].Position, level.Route[i].Heading, route.Owner, i + 1);
         var bay = ParkingBayBuilder.Build(world, level.Bay.Position, level.Bay.Heading, level.Bay.ReverseParking, controller);
-        Minimap(world, hud);
+        hud.Notices.Bay = bay;
+        var map = Minimap(world, hud);
+        map.Owner.AddComponent(new RouteLine { Map = map, Checkpoints = route, Arrow = arrow, Bay = bay.Owner });
         Hazards(world, level);
         return new RouteParts(bay.Owner, arrow);
     }
 
-    private static void Minimap(World world, HudParts hud)
+    private static Minimap Minimap(World world, HudParts hud)
     {
         // Under the gameplay panel, so the map shows only while the level is being played.
         var obj = world.CreateObject("Minimap", hud.MinimapSlot);
-        var map = obj.AddComponent(new Minimap { TrackedTag = "Player", Corner = MinimapCorner.TopLeft, MapSize = 200f, Margin = 20f, Nudge = new Vector2(0f, 104f), WorldSpan = 140f });
+        var map = obj.AddComponent(new Minimap { TrackedTag = "Player", Slot = hud.MinimapSlot.GetComponent<UiRect>(), WorldSpan = 140f });
         foreach (var road in TownLayout.Default.Roads)
         {
             var points = new List<Vector2>(road.CentreLine.Count + 1);
@@ -44,6 +47,7 @@ internal static class LevelRoute
             if (road.Closed) points.Add(points[0]);
             map.AddRoad(points, road.Lanes * TownLayout.LaneWidth);
         }
+        return map;
     }
 
     private static void Hazards(World world, LevelData level)

@@ -18,12 +18,12 @@ internal static class LevelUi
     public static readonly Colour Amber = new(255, 190, 40);
 
     /// <summary>A HUD tile: a caption over a big value; returns the value label.</summary>
-    public static Label Tile(SceneObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, string caption, string value, Colour valueColour)
+    public static Label Tile(SceneObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, string caption, string value, Colour valueColour, float valueSize = 40f)
     {
         var tile = Panel(parent, name, anchor, offset, size, HudFill, 14f);
         tile.GetComponent<Panel>()!.BlocksPointer = false;
         Text(tile, "Caption", TopLeft, new(16f, 8f), new(size.X - 32f, 22f), caption, 16f, Muted, TextAlign.Left, bold: true);
-        return Text(tile, "Value", TopLeft, new(16f, 30f), new(size.X - 32f, size.Y - 38f), value, 40f, valueColour, TextAlign.Left, bold: true);
+        return Text(tile, "Value", TopLeft, new(16f, 30f), new(size.X - 32f, size.Y - 38f), value, valueSize, valueColour, TextAlign.Left, bold: true);
     }
 
     /// <summary>A HUD button the arrow keys never focus (they drive the vehicle).</summary>

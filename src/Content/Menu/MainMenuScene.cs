@@ -7,6 +7,7 @@ using Parkline.Engine.Scene;
 using Parkline.Engine.Scenes;
 using Parkline.Engine.UI;
 using Parkline.Game.Menu;
+using Parkline.Packages.Ads;
 using static Parkline.Content.Menu.MenuWidgets;
 
 namespace Parkline.Content.Menu;
@@ -70,7 +71,7 @@ public static class MainMenuScene
     {
         var canvas = Canvas(world, "PlayScreenCanvas", 1);
         var panel = Panel(canvas, "Main Panel", LeftMiddle, new(48f, 0f), new(420f, 620f), PanelFill, 24f);
-        Text(panel, "Title", TopCentre, new(0f, 36f), new(380f, 84f), "PARKLINE", 72f, Accent, TextAlign.Centre, bold: true);
+        Text(panel, "Title", TopCentre, new(0f, 36f), new(380f, 84f), "PARKLINE", 72f, Accent, TextAlign.Centre, bold: true).Owner.AddComponent<BannerSafeArea>();
         Text(panel, "Tagline", TopCentre, new(0f, 118f), new(380f, 30f), "Drive. Park. Beat the clock.", 22f, Muted, TextAlign.Centre);
         Panel(panel, "Divider", TopCentre, new(0f, 168f), new(320f, 2f), PanelEdge, 0f, edge: false);
         Primary(panel, "Play Button", TopCentre, new(0f, 196f), new(340f, 76f), "PLAY", menu, nameof(MainMenuScript.playScreenOptions), 1, 36f);
@@ -130,7 +131,7 @@ public static class MainMenuScene
         var canvas = Canvas(world, "LevelScreenCanvas", 3);
         Backdrop(canvas, "Dim", Dim);
         var panel = Panel(canvas, "Level Panel", Centre, Vector2.Zero, new(1080f, 640f), PanelFill, 24f);
-        Text(panel, "Title", TopLeft, new(40f, 30f), new(460f, 56f), "SELECT LEVEL", 42f, TextColour, TextAlign.Left, bold: true);
+        Text(panel, "Title", TopLeft, new(40f, 30f), new(460f, 56f), "SELECT LEVEL", 42f, TextColour, TextAlign.Left, bold: true).Owner.AddComponent<BannerSafeArea>();
 
         // The mode buttons live here: no screen of the menu is given to them alone.
         Text(panel, "Mode Caption", TopRight, new(-590f, 33f), new(110f, 50f), "MODE", 22f, Muted, TextAlign.Right, bold: true);
@@ -198,7 +199,8 @@ public static class MainMenuScene
         var canvas = Canvas(world, "VehicleSelectionCanvas", 4);
         string op = nameof(MainMenuScript.carSelectionOptions);
         Secondary(canvas, "Back Button", TopLeft, new(32f, 28f), new(150f, 56f), "BACK", menu, op, 0, 24f);
-        Text(canvas, "Title", TopCentre, new(0f, 28f), new(420f, 56f), "SHOWROOM", 40f, TextColour, TextAlign.Centre, bold: true, shadow: true);
+        Text(canvas, "Title", TopCentre, new(0f, 28f), new(420f, 56f), "SHOWROOM", 40f, TextColour, TextAlign.Centre, bold: true, shadow: true)
+            .Owner.AddComponent<BannerSafeArea>();
         var cash = Panel(canvas, "Cash Panel", TopRight, new(-32f, 28f), new(270f, 56f), PanelFill, 16f);
         Text(cash, "Caption", LeftMiddle, new(18f, 0f), new(90f, 56f), "CASH", 20f, Muted, TextAlign.Left, bold: true);
         menu.cashPlaceHolder = Text(cash, "Cash", RightMiddle, new(-18f, 0f), new(170f, 56f), "0", 30f, Accent, TextAlign.Right, bold: true);
@@ -215,7 +217,9 @@ public static class MainMenuScene
 
         Secondary(canvas, "Previous Button", LeftMiddle, new(470f, 0f), new(72f, 104f), "<", menu, op, 2, 48f);
         Secondary(canvas, "Next Button", RightMiddle, new(-32f, 0f), new(72f, 104f), ">", menu, op, 3, 48f);
-        menu.buyButton = Positive(canvas, "Buy Button", BottomRight, new(-300f, -32f), new(240f, 76f), "BUY", menu, op, 4, 32f).Owner;
+        var buy = Positive(canvas, "Buy Button", BottomRight, new(-300f, -32f), new(240f, 76f), MainMenuScript.BuyText, menu, op, 4, 32f);
+        menu.buyButton = buy.Owner;
+        menu.buyButtonText = ButtonText(buy);
         Primary(canvas, "Play Button", BottomRight, new(-32f, -32f), new(240f, 76f), "PLAY", menu, op, 1, 34f);
 
         var message = Panel(canvas, "Message Box", BottomRight, new(-32f, -128f), new(660f, 64f), PanelFill, 16f);

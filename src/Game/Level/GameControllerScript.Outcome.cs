@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Parkline.Engine.Scene;
 using Parkline.Engine.UI;
 using Parkline.Game.Ads;
 
@@ -71,7 +72,7 @@ public sealed partial class GameControllerScript
         if (presentLevelTimer <= 0f)
         {
             currentState = GameState.isGameOver;
-            gameOver();
+            gameOver(FailureReasons.TimeUp);
             gameOverDialogue?.SetActive(true);
             ToggleControlElements(0);
         }
@@ -91,10 +92,39 @@ public sealed partial class GameControllerScript
         return _shownScoreText;
     }
 
+    /// <summary>Why the level failed, as the game-over panel says it; set by <see cref="gameOver(string)"/> or by a caller before <see cref="gameOver()"/>.</summary>
+    public string FailureReason { get; set; } = "";
+
+    /// <summary>The game-over panel's label that gives <see cref="FailureReason"/>.</summary>
+    public Label? gameOverReason;
+
+    /// <summary>The game-over panel's line under the reason: what the player can do now.</summary>
+    public Label? gameOverHint;
+
+    /// <summary>The game-over panel's part shown while a rewind can start (the rewind or ad button, retry, menu).</summary>
+    public SceneObject? gameOverRewindOffer;
+
+    /// <summary>The game-over panel's part shown when no rewind can start (retry as the main button, menu).</summary>
+    public SceneObject? gameOverRetryOffer;
+
+    /// <summary>Seconds that must be left for a rewind to start.</summary>
+    public const float RewindNeedsSeconds = 2f;
+
+    /// <summary>True when a rewind could start now: more than <see cref="RewindNeedsSeconds"/> left.</summary>
+    public bool CanRewind => presentLevelTimer > RewindNeedsSeconds;
+
+    /// <summary>Fails the level for <paramref name="reason"/> (one of <see cref="FailureReasons"/>), then as <see cref="gameOver()"/>.</summary>
+    public void gameOver(string reason)
+    {
+        FailureReason = reason ?? "";
+        gameOver();
+    }
+
     /// <summary>Fails the level: slow motion, music paused, game-over panel, "Cash" = "Score", analytics.</summary>
     public void gameOver()
     {
         if (_outcomeCleared) return;
+        ShowFailureReason();
         currentState = GameState.isGameOver;
         Time.TimeScale = 0.1f;
         bgMusic?.Pause();
@@ -108,6 +138,23 @@ public sealed partial class GameControllerScript
             CustomAnalytics.LevelFail(Loop, Scenes.CurrentNumber);
         }
         if (gameOverScore != null) gameOverScore.Text = Decimal(Store.GetInt("Score"));
+    }
+
+    private void ShowFailureReason()
+    {
+        string reason = FailureReason.Length > 0 ? FailureReason : FailureReasons.Unknown;
+        if (gameOverReason != null) gameOverReason.Text = reason;
+        if (gameOverHint != null) gameOverHint.Text = CanRewind ? "Rewind the last seconds and try again" : "No time left to rewind: retry the level";
+    }
+
+    // The rewind offer on the game-over panel shows only when a rewind can start: the button while rewinds are
+    // left, the ad for more once they are used up.
+    private void ApplyRewindOffer()
+    {
+        SetActive(gameOverRewindOffer, CanRewind);
+        SetActive(gameOverRetryOffer, !CanRewind);
+        SetActive(rewindbutn, CanRewind && count > 0);
+        SetActive(WatchAdd, CanRewind && count <= 0);
     }
 
     /// <summary>Clears the level: the tune, the next level unlocked, the reward booked 0.3 s later, analytics.</summary>

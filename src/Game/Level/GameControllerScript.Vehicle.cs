@@ -125,7 +125,7 @@ public sealed partial class GameControllerScript
     /// <summary>Starts a rewind from the game-over panel when more than 2 s are left.</summary>
     public void rewindManagerStart()
     {
-        if (presentLevelTimer <= 2f) return;
+        if (!CanRewind) return;
         currentState = GameState.isGamePlay;
         count--;
         rewindInProgress = true;

@@ -192,6 +192,7 @@ public sealed partial class GameControllerScript : Component
             case GameState.isGameOver:
                 Panels(control: false, gameplay: false, pause: false, clear: false, over: true);
                 SetActive(loadingDialogue, false);
+                ApplyRewindOffer();
                 break;
             case GameState.isLoading:
                 Panels(control: false, gameplay: false, pause: false, clear: false, over: false);

@@ -49,6 +49,15 @@ public sealed partial class MainMenuScript
     /// <summary>The buy button, shown while the shown vehicle is not owned.</summary>
     public SceneObject? buyButton;
 
+    /// <summary>The buy button's label: "GET FREE" for a vehicle priced 0, so a new player knows what to press, else "BUY".</summary>
+    public Label? buyButtonText;
+
+    /// <summary>The buy button's text for a vehicle that costs nothing.</summary>
+    public const string GetFreeText = "GET FREE";
+
+    /// <summary>The buy button's text for a vehicle with a price.</summary>
+    public const string BuyText = "BUY";
+
     /// <summary>The message box; its first label receives the message.</summary>
     public SceneObject? displayMessageText;
 
@@ -171,9 +180,12 @@ public sealed partial class MainMenuScript
     /// <summary>Shows the price of vehicle <paramref name="veh"/>, the stored cash, and the buy button when it is not owned.</summary>
     public void updateCashOptions(int veh)
     {
-        SetText(vehiclePricePlaceHolder, Entry(vehiclePrices, veh, nameof(vehiclePrices)));
+        string priceText = Entry(vehiclePrices, veh, nameof(vehiclePrices));
+        SetText(vehiclePricePlaceHolder, priceText);
         SetText(cashPlaceHolder, Store.GetInt("Cash").ToString(CultureInfo.InvariantCulture));
         SetShown(buyButton, Store.GetInt(VehicleKey(veh)) == 0);
+        bool free = int.TryParse(priceText, NumberStyles.Integer, CultureInfo.InvariantCulture, out int price) && price == 0;
+        SetText(buyButtonText, free ? GetFreeText : BuyText);
     }
 
     /// <summary>Hides the message box.</summary>

@@ -38,6 +38,9 @@ public sealed class FinalDestination : Component
 
     private readonly TaggedOccupants _occupants = new();
 
+    /// <summary>The whole seconds still to hold, 5 down to 1, while the timer runs; 0 while it does not.</summary>
+    public int SecondsToHold => startTimer && IsLive ? Math.Clamp((int)MathF.Ceiling(HoldSeconds - timer), 1, (int)HoldSeconds) : 0;
+
     /// <inheritdoc/>
     protected override void OnSceneStart()
     {

@@ -71,6 +71,15 @@ public sealed class AdSimulator
     /// <summary>The banner drawn now, or null.</summary>
     public BannerView? VisibleBanner { get; private set; }
 
+    /// <summary>
+    /// The screen rectangle the visible banner covers, from the latest layout; empty (zero size) while no banner shows.
+    /// Lay the game's screens out against it (see <see cref="BannerSafeArea"/>).
+    /// </summary>
+    public RectF BannerRect => VisibleBanner != null && _strip != null ? _strip.ScreenRect : default;
+
+    /// <summary>Where the visible banner sits (top or bottom edge), or null while none shows.</summary>
+    public AdPosition? BannerPosition => VisibleBanner?.Position;
+
     /// <summary>The object the full-screen ads are drawn under (null until the first one).</summary>
     public SceneObject? OverlayObject => _overlay?.Owner;
 

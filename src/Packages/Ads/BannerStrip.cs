@@ -36,6 +36,9 @@ internal sealed class BannerStrip : Component
         return view;
     }
 
+    /// <summary>Where the strip was drawn in the latest layout, in screen pixels; empty while no banner shows.</summary>
+    public RectF ScreenRect => Owner.ActiveInScene ? _rect.ScreenRect : default;
+
     /// <summary>Shows <paramref name="banner"/>'s strip, or hides the strip when null.</summary>
     public void Show(BannerView? banner)
     {

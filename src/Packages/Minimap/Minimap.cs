@@ -86,6 +86,21 @@ public sealed class Minimap : Component
     /// <summary>The tracked vehicle's arrow colour.</summary>
     public Colour VehicleColour { get; set; } = new(64, 170, 255);
 
+    /// <summary>
+    /// The route still to drive, in order (world positions): the map draws a dotted line from the tracked vehicle
+    /// through these points. The owner of the route clears and refills it as the route changes.
+    /// </summary>
+    public List<Vector3> Route { get; } = new(16);
+
+    /// <summary>Colour of the route line.</summary>
+    public Colour RouteColour { get; set; } = new(255, 214, 40, 235);
+
+    /// <summary>Gap between the route line's dots, in pixels at a 720-pixel-high screen.</summary>
+    public float RouteDotSpacing { get; set; } = 7f;
+
+    /// <summary>Dots of the route line drawn in the latest frame (for tests).</summary>
+    public int RouteDotsDrawn { get; private set; }
+
     /// <summary>The picture drawn this frame (roads and frame), for tests and other drawers.</summary>
     public Texture? Picture => _view;
 
@@ -156,6 +171,7 @@ public sealed class Minimap : Component
         float k = side / Resolution;
         float half = side * 0.5f;
         float corner = side * Rounding;
+        DrawRoute(gui, rect, centre, vx, vy, k, scale);
         var items = MinimapItems.Of(Loop);
         for (int i = 0; i < items.Count; i++)
         {
@@ -185,6 +201,42 @@ public sealed class Minimap : Component
 
         float font = 14f * scale;
         gui.DrawText(new RectF(rect.X + half - font * 0.3f, rect.Y + 3f * scale, font, font), NorthText, font, FrameColour);
+    }
+
+    // A dotted line from the vehicle through the route's points, kept inside the rounded square; dots are spaced
+    // along the whole line so they do not bunch at the corners.
+    private void DrawRoute(ImmediateGui gui, RectF rect, Vector2 centre, int vx, int vy, float k, float scale)
+    {
+        RouteDotsDrawn = 0;
+        if (Route.Count == 0) return;
+        float half = rect.Width * 0.5f;
+        float dot = MathF.Max(2f, 3.5f * scale);
+        float inset = dot * 0.5f + 2f * k;
+        float corner = MathF.Max(0f, rect.Width * Rounding - inset);
+        float spacing = MathF.Max(2f, RouteDotSpacing * scale);
+        var from = new Vector2((centre.X - vx) * k, (centre.Y - vy) * k) - new Vector2(half);
+        float carried = spacing * 0.5f;
+        const int maxDots = 600;
+        for (int i = 0; i < Route.Count && RouteDotsDrawn < maxDots; i++)
+        {
+            var p = _map!.ToPixels(Route[i].X, Route[i].Z);
+            var to = new Vector2((p.X - vx) * k, (p.Y - vy) * k) - new Vector2(half);
+            float length = Vector2.Distance(from, to);
+            if (length > 0.01f)
+            {
+                var step = (to - from) / length;
+                for (float d = carried; d <= length && RouteDotsDrawn < maxDots; d += spacing)
+                {
+                    var at = from + step * d;
+                    if (!KeepInside(ref at, half - inset, corner, false)) continue;
+                    var c = rect.Centre + at;
+                    gui.DrawRect(new RectF(c.X - dot * 0.5f, c.Y - dot * 0.5f, dot, dot), RouteColour);
+                    RouteDotsDrawn++;
+                }
+                carried = length < carried ? carried - length : spacing - (length - carried) % spacing;
+            }
+            from = to;
+        }
     }
 
     private RectF Place(ImmediateGui gui, float side, float scale)

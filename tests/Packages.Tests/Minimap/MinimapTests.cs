@@ -184,4 +184,42 @@ public sealed class MinimapTests
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    private static List<RectF> RouteDots(Rig rig)
+    {
+        var dots = new List<RectF>();
+        foreach (var c in rig.Loop.Gui.Commands)
+        {
+            if (c.Kind == GuiCommandKind.Rect && c.Colour == rig.Map.RouteColour) dots.Add(c.Rect);
+        }
+        return dots;
+    }
+
+    [Theory]
+    // a route of stops (x, z pairs), dots expected at least, the first dot's direction from the map's centre
+    [InlineData(new float[0], 0, 0f, 0f)]
+    [InlineData(new[] { 30f, 0f }, 5, 1f, 0f)]
+    [InlineData(new[] { 0f, 30f, 30f, 30f }, 10, 0f, -1f)]
+    [InlineData(new[] { 400f, 0f }, 5, 1f, 0f)]
+    public void TheRouteIsADottedLineFromTheVehicleThroughItsStopsKeptInsideTheMap(float[] stops, int atLeast, float dx, float dy)
+    {
+        var rig = new Rig();
+        for (int i = 0; i + 1 < stops.Length; i += 2) rig.Map.Route.Add(new Vector3(stops[i], 0f, stops[i + 1]));
+
+        rig.Frame();
+
+        var dots = RouteDots(rig);
+        Assert.Equal(rig.Map.RouteDotsDrawn, dots.Count);
+        Assert.True(dots.Count >= atLeast, $"{dots.Count} dots");
+        if (atLeast == 0)
+        {
+            Assert.Empty(dots);
+            return;
+        }
+        var map = rig.Map.LastRect;
+        foreach (var d in dots) Assert.True(d.X >= map.X && d.Right <= map.Right && d.Y >= map.Y && d.Bottom <= map.Bottom, $"dot {d} outside the map {map}");
+        // North is up: the line leaves the vehicle (the map's centre) towards the first stop.
+        var first = dots[0].Centre - map.Centre;
+        Assert.True(Vector2.Dot(Vector2.Normalize(first), new Vector2(dx, dy)) > 0.9f, $"first dot at {first}");
+    }
 }

@@ -1,0 +1,48 @@
+using Parkline.Engine.Scene;
+using Parkline.Engine.UI;
+using Parkline.Game.Objects;
+using Parkline.Packages.Rider;
+
+namespace Parkline.Content.Levels;
+
+/// <summary>
+/// The HUD's two notices under the top row: the crash line while the rider's control hub says the vehicle has
+/// crashed, and the bay's 5 to 1 countdown while the vehicle holds in the parking bay.
+/// </summary>
+public sealed class LevelNotices : Component
+{
+    private static readonly string[] Digits = ["", "1", "2", "3", "4", "5"];
+
+    private SceneObject? _crash;
+    private SceneObject? _countdown;
+    private Label? _seconds;
+    private FinalDestination? _bay;
+
+    /// <summary>The crash line's text.</summary>
+    public const string CrashedText = "Crashed - back on the road in a moment";
+
+    /// <summary>Sets the notices this component shows and the bay whose countdown it follows.</summary>
+    public void Wire(SceneObject crash, SceneObject countdown, Label seconds, FinalDestination? bay)
+    {
+        _crash = crash;
+        _countdown = countdown;
+        _seconds = seconds;
+        _bay = bay;
+    }
+
+    /// <summary>The bay whose countdown is shown.</summary>
+    public FinalDestination? Bay
+    {
+        get => _bay;
+        set => _bay = value;
+    }
+
+    /// <inheritdoc/>
+    protected override void OnLateFrame()
+    {
+        _crash?.SetActive(ControlHub.Crashed);
+        int left = _bay != null && !_bay.Owner.IsDestroyed ? _bay.SecondsToHold : 0;
+        _countdown?.SetActive(left > 0);
+        if (_seconds != null && left > 0 && left < Digits.Length) _seconds.Text = Digits[left];
+    }
+}
