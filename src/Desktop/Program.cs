@@ -90,6 +90,6 @@ public static class Program
             return CannotStart;
         }
 
-        return GameWindow.Run(loop, options, data);
+        return GameWindow.Run(loop, options, data, fileLog);
     }
 }
