@@ -13,7 +13,7 @@ using Parkline.Game.Level;
 using Raylib_cs;
 
 // The game's whole frame against a plain raylib loop drawing the same level naively, in one window, one run.
-// Usage: DrawBench [--scene 2] [--frames 150] [--blocks 4] [--warmup 240] [--shots /tmp/drawbench]   (run under a display, e.g. Xvfb)
+// Usage: DrawBench [--scene 2] [--frames 150] [--blocks 4] [--warmup 240] [--shots /tmp/drawbench] [--no-scene] [--no-ui]   (run under a display, e.g. Xvfb)
 const int Width = 1280;
 const int Height = 720;
 const float Frame = 1f / 60f;
@@ -23,6 +23,9 @@ int frames = int.Parse(Option(args, "--frames", "150"), CultureInfo.InvariantCul
 int warmup = int.Parse(Option(args, "--warmup", "240"), CultureInfo.InvariantCulture);
 int blocks = int.Parse(Option(args, "--blocks", "4"), CultureInfo.InvariantCulture);
 string shots = Option(args, "--shots", Path.Combine(Path.GetTempPath(), "drawbench"));
+// To see where the game's frame goes: leave out the 3D scene or the HUD (the game frame is then not the whole frame).
+bool drawScene = !args.Contains("--no-scene");
+bool drawUi = !args.Contains("--no-ui");
 Directory.CreateDirectory(shots);
 
 var store = new MemorySettingsStore();
@@ -74,7 +77,6 @@ void Run()
     using var textures = new TextureCache();
     using var renderer = new SceneRenderer(textures, fonts);
     var ui = new UiRenderer(textures, fonts);
-    var counts = new GameCounts();
 
     // The two phases take turns in blocks, so whatever else the machine does at the time weighs on both alike.
     // Phase A: the game's whole frame, simulation, scene, HUD and present.
@@ -85,6 +87,7 @@ void Run()
     var plain = new FrameTimes(frames * blocks);
     var views = new Camera3D[frames];
     long allocated = 0;
+    long drawAllocated = 0;
     NaiveScene naive = null!;
     for (int block = 0; block < blocks; block++)
     {
@@ -94,7 +97,9 @@ void Run()
             long start = Stopwatch.GetTimestamp();
             loop.Step(Frame);
             long stepped = Stopwatch.GetTimestamp();
+            long drawBefore = GC.GetAllocatedBytesForCurrentThread();
             Draw(renderer, ui, textures, null);
+            drawAllocated += GC.GetAllocatedBytesForCurrentThread() - drawBefore;
             long end = Stopwatch.GetTimestamp();
             whole.Add(Stopwatch.GetElapsedTime(start, end).TotalMilliseconds);
             step.Add(Stopwatch.GetElapsedTime(start, stepped).TotalMilliseconds);
@@ -118,7 +123,7 @@ void Run()
 
     // One more frame of each, untimed, from the same view of the same moment, for the eye.
     GameFrame(renderer, ui, textures, Path.Combine(shots, "game.png"));
-    counts.Count(loop);
+    var stats = renderer.Stats;
     naive = NaiveScene.Capture(loop, pieces, town, Width, Height);
     NaiveFrame(naive, renderer.View, Path.Combine(shots, "naive.png"));
 
@@ -127,7 +132,7 @@ void Run()
     Console.WriteLine(string.Create(c, $"Game frame   median {whole.Median:0.000} ms (p10 {whole.Percentile(0.1):0.000}, p90 {whole.Percentile(0.9):0.000}); of it simulation median {step.Median:0.000} ms"));
     Console.WriteLine(string.Create(c, $"Naive frame  median {plain.Median:0.000} ms (p10 {plain.Percentile(0.1):0.000}, p90 {plain.Percentile(0.9):0.000})"));
     Console.WriteLine(string.Create(c, $"Ratio game / naive (medians) {whole.Median / plain.Median:0.000}  (goal at most 0.6)"));
-    Console.WriteLine(string.Create(c, $"Game 3D: {counts.DrawCalls} draw calls ({counts.MeshCalls} baked meshes), {counts.Triangles} triangles; managed allocation {allocated / (double)(frames * blocks):0.0} bytes a frame over the timed frames"));
+    Console.WriteLine(string.Create(c, $"Game 3D: {stats.DrawCalls} draw calls ({stats.MeshCalls} meshes, {stats.Culled} out of view and skipped), {stats.Triangles} triangles; managed allocation {allocated / (double)(frames * blocks):0.0} bytes a frame over the timed frames, of it drawing {drawAllocated / (double)(frames * blocks):0.0}"));
     Console.WriteLine(string.Create(c, $"Naive: {naive.Calls} immediate calls a frame ({naive.TownPieces} town pieces, {naive.ScenePieces} shapes and other meshes, {naive.TextLines} text lines), {naive.Triangles} triangles"));
     Console.WriteLine($"Screenshots: {Path.Combine(shots, "game.png")} {Path.Combine(shots, "naive.png")}");
 }
@@ -141,8 +146,8 @@ void GameFrame(SceneRenderer renderer, UiRenderer ui, TextureCache textures, str
 void Draw(SceneRenderer renderer, UiRenderer ui, TextureCache textures, string? shot)
 {
     Raylib.BeginDrawing();
-    renderer.Draw(loop, Width, Height);
-    ui.Draw(loop);
+    if (drawScene) renderer.Draw(loop, Width, Height);
+    if (drawUi) ui.Draw(loop);
     if (shot != null) Save(shot);
     Raylib.EndDrawing();
     textures.EndFrame();

@@ -114,7 +114,7 @@ public static class Program
         // Resolved now: the window works in the data folder, which changes what a relative path means.
         string? screenshot = options.Screenshot != null ? Path.GetFullPath(options.Screenshot) : null;
         var started = DateTime.UtcNow;
-        int exit = GameWindow.Run(loop, options, data);
+        int exit = GameWindow.Run(loop, options, data, fileLog);
         return exit == 0 && screenshot != null && !SavedSince(screenshot, started) ? CannotStart : exit;
     }
 

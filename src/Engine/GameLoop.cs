@@ -121,6 +121,9 @@ public sealed class GameLoop
     /// <summary>Sky, sun and fog of the current scene (reset when a scene replaces another).</summary>
     public SceneLighting Lighting { get; } = new();
 
+    /// <summary>What the renderer draws: the live shapes, meshes, particles, labels and cameras.</summary>
+    public Drawables Drawables { get; } = new();
+
     /// <summary>Per-loop services added by packages.</summary>
     public LoopServices Services { get; } = new();
 

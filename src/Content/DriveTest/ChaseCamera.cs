@@ -1,4 +1,5 @@
 using System.Numerics;
+using Parkline.Engine.Rendering;
 using Parkline.Engine.Scene;
 
 namespace Parkline.Content.DriveTest;
@@ -25,7 +26,9 @@ public sealed class ChaseCamera : Component
     protected override void OnLateFrame()
     {
         if (Target == null || Target.IsDestroyed) return;
-        Vector3 forward = Target.Forward;
+        // Follow the pose the target is drawn at, not its raw physics step, or it judders against the view.
+        DrawPose.Of(Target, out var targetPosition, out var targetRotation);
+        Vector3 forward = Vector3.Transform(Vector3.UnitZ, targetRotation);
         // A vehicle on its roof or nose has no useful heading; keep the last one.
         bool level = new Vector2(forward.X, forward.Z).LengthSquared() > 0.05f;
         float heading = level ? Orientation.HeadingOf(forward) : _heading;
@@ -34,9 +37,9 @@ public sealed class ChaseCamera : Component
         _heading += Orientation.Wrap180(heading - _heading) * k;
         float rad = _heading * MathF.PI / 180f;
         Vector3 behind = new(-MathF.Sin(rad), 0f, -MathF.Cos(rad));
-        Vector3 wanted = Target.Position + behind * Distance + Vector3.UnitY * Height;
+        Vector3 wanted = targetPosition + behind * Distance + Vector3.UnitY * Height;
         Owner.Position = _placed ? Vector3.Lerp(Owner.Position, wanted, 1f - MathF.Exp(-6f * dt)) : wanted;
-        Owner.LookAt(Target.Position + Vector3.UnitY * 1.1f);
+        Owner.LookAt(targetPosition + Vector3.UnitY * 1.1f);
         _placed = true;
     }
 }

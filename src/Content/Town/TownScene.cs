@@ -24,6 +24,9 @@ public static class TownScene
 
     private const float GroundSize = 1400f;
 
+    // Scenery is baked in tiles this wide, so the renderer skips what the camera does not see.
+    private const float TileSize = 50f;
+
     /// <summary>Builds the town into the scene being built.</summary>
     public static void Build(SceneBuildContext ctx)
     {
@@ -42,16 +45,16 @@ public static class TownScene
         var groundObject = Baked(world, root, "Ground", ground, TownTextures.Grass(), GroundLayer, "Ground")[0];
         groundObject.AddComponent(new PlaneCollider { Size = new Vector2(GroundSize, GroundSize), Thickness = 4f });
 
-        var roads = new MeshBuilder { WorldUvScale = 1f / 4f, Recording = record };
+        var roads = new MeshBuilder { WorldUvScale = 1f / 4f, TileSize = TileSize, Recording = record };
         TownRoads.Asphalt(roads, town);
         TownRoads.Markings(roads, town);
         Baked(world, root, "Roads", roads, TownTextures.Asphalt(), GroundLayer, "Ground");
 
-        var pavements = new MeshBuilder { WorldUvScale = 1f / 2f, Recording = record };
+        var pavements = new MeshBuilder { WorldUvScale = 1f / 2f, TileSize = TileSize, Recording = record };
         TownRoads.Pavements(pavements, town);
         Baked(world, root, "Pavements", pavements, TownTextures.Paving(), GroundLayer, "Ground");
 
-        var buildings = new MeshBuilder { WorldUvScale = 1f / 3f, Recording = record };
+        var buildings = new MeshBuilder { WorldUvScale = 1f / 3f, TileSize = TileSize, Recording = record };
         TownBuildings.Bake(buildings, town);
         Baked(world, root, "Buildings", buildings, TownTextures.Grain(), 0, null);
         foreach (var b in town.Buildings)
@@ -59,11 +62,11 @@ public static class TownScene
             colliders.Box(b.Name, "building", b.Centre + new Vector3(0f, b.Height * 0.5f, 0f), new Vector3(b.Width, b.Height, b.Depth));
         }
 
-        var greenery = new MeshBuilder { WorldUvScale = 1f / 1.5f, Recording = record };
+        var greenery = new MeshBuilder { WorldUvScale = 1f / 1.5f, TileSize = TileSize, Recording = record };
         new TownGreenery(town, greenery, colliders).Bake();
         Baked(world, root, "Greenery", greenery, TownTextures.Leaves(), 0, null);
 
-        var props = new MeshBuilder { Recording = record };
+        var props = new MeshBuilder { TileSize = TileSize, Recording = record };
         new TownProps(town, props, colliders, new TownLooseProps(world, world.CreateObject("Loose Props", root))).Bake();
         foreach (var pond in town.Ponds) props.AddCylinder(pond.Centre, pond.Radius + 0.7f, 0.25f, 56, new Colour(196, 190, 178));
         Baked(world, root, "Props", props, null, 0, null);

@@ -85,6 +85,9 @@ public sealed class LitShader : IDisposable
     private readonly int _fogRange;
     private readonly int _emissive;
     private readonly int _uvTransform;
+    private readonly int _matModel;
+    private readonly int _matNormal;
+    private readonly int _colDiffuse;
 
     /// <summary>Compiles the shader (needs a window).</summary>
     public LitShader()
@@ -99,6 +102,9 @@ public sealed class LitShader : IDisposable
         _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
         _emissive = Raylib.GetShaderLocation(Shader, "emissive");
         _uvTransform = Raylib.GetShaderLocation(Shader, "uvTransform");
+        _matModel = Raylib.GetShaderLocation(Shader, "matModel");
+        _matNormal = Raylib.GetShaderLocation(Shader, "matNormal");
+        _colDiffuse = Raylib.GetShaderLocation(Shader, "colDiffuse");
         SetSurface(Vector2.One, Vector2.Zero, false);
     }
 
@@ -125,6 +131,18 @@ public sealed class LitShader : IDisposable
     {
         Raylib.SetShaderValue(Shader, _uvTransform, new Vector4(textureScale.X, textureScale.Y, textureOffset.X, textureOffset.Y), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(Shader, _emissive, emissive ? 1 : 0, ShaderUniformDataType.Int);
+    }
+
+    /// <summary>
+    /// Readies the shader for a batch of world-space vertices from raylib's immediate-mode buffer: unlit, untiled,
+    /// no model matrix and no material tint (the batch carries its colours per vertex).
+    /// </summary>
+    public void SetBatch()
+    {
+        SetSurface(Vector2.One, Vector2.Zero, true);
+        Raylib.SetShaderValueMatrix(Shader, _matModel, Matrix4x4.Identity);
+        Raylib.SetShaderValueMatrix(Shader, _matNormal, Matrix4x4.Identity);
+        Raylib.SetShaderValue(Shader, _colDiffuse, Vector4.One, ShaderUniformDataType.Vec4);
     }
 
     private static Vector3 Rgb(Colour c) => new(c.R / 255f, c.G / 255f, c.B / 255f);

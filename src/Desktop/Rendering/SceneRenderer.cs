@@ -1,5 +1,6 @@
 using System.Numerics;
 using Parkline.Engine;
+using Parkline.Engine.Physics;
 using Parkline.Engine.Rendering;
 using Parkline.Engine.Scene;
 using Raylib_cs;
@@ -12,8 +13,9 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Parkline.Desktop.Rendering;
 
 /// <summary>
-/// Draws the 3D scene through the active camera: a sky gradient, lit primitives and meshes, then the see-through
-/// things (blob shadows, translucent solids, particles), then world labels as screen text.
+/// Draws the 3D scene through the active camera: a sky gradient, the lit solids near the camera, the scenery tiles
+/// in view nearest first, then the see-through things (blob shadows and particles in one batch each, translucent
+/// solids), then world labels as screen text. What physics moves is drawn blended between its last two steps.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
@@ -23,6 +25,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly TextureCache _textures;
     private readonly MeshCache _meshes = new();
     private readonly Fonts _fonts;
+    private readonly RenderSettings _settings;
     private readonly RlMesh _box;
     private readonly RlMesh _sphere;
     private readonly RlMesh _cylinder;
@@ -31,15 +34,25 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly EngineTexture _shadowBlob;
     private RlMaterial _material;
     private Camera3D _view;
+    private Vector3 _eye;
     private Vector3 _viewForward;
     private float _viewNear;
     private float _viewFar;
+    private float _fraction;
+    private ViewFrustum _frustum;
+
+    // The meshes in view this frame and their draw matrices, sorted nearest first through _order.
+    private MeshShape?[] _inView = new MeshShape?[128];
+    private Matrix4x4[] _inViewWorld = new Matrix4x4[128];
+    private float[] _keys = new float[128];
+    private int[] _order = new int[128];
 
     /// <summary>Makes the shader and the unit primitives (needs a window).</summary>
-    public SceneRenderer(TextureCache textures, Fonts fonts)
+    public SceneRenderer(TextureCache textures, Fonts fonts, RenderSettings? settings = null)
     {
         _textures = textures;
         _fonts = fonts;
+        _settings = settings ?? new RenderSettings();
         _shader = new LitShader();
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
@@ -64,87 +77,53 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The view of the latest frame (for tests of projection and for screen picks).</summary>
     public Camera3D View => _view;
 
+    /// <summary>What the latest frame sent to the GPU.</summary>
+    public RenderStats Stats { get; } = new();
+
     /// <summary>Draws the scene of <paramref name="loop"/> into a window of the given size.</summary>
     public void Draw(GameLoop loop, int width, int height)
     {
+        var drawables = loop.Drawables;
+        drawables.Compact();
+        Stats.Clear();
+        _fraction = loop.Clock.FixedStepFraction;
         var lighting = loop.Lighting;
-        SetView(loop.World);
+        SetView(loop.World, width, height);
         DrawSky(lighting, width, height);
 
         Rlgl.SetClipPlanes(_viewNear, _viewFar);
         Raylib.BeginMode3D(_view);
         _shader.SetScene(lighting, _view.Position);
 
-        var objects = loop.World.AllObjects;
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var obj = objects[i];
-            if (!obj.ActiveInScene) continue;
-            var components = obj.Components;
-            for (int j = 0; j < components.Count; j++)
-            {
-                switch (components[j])
-                {
-                    case Shape s when s.IsLive && s.Visible && s.Material.Colour.A == 255:
-                        DrawShape(s, obj);
-                        break;
-                    case MeshShape m when m.IsLive && m.Visible && m.Mesh != null && _meshes.TryGet(m.Mesh, out var gpu):
-                        Use(m.Material);
-                        Raylib.DrawMesh(gpu, _material, Frames.ToRaylib(obj.WorldMatrix));
-                        break;
-                }
-            }
-        }
+        // Solids first (they are mostly near the camera), then scenery nearest first: the depth test then throws
+        // away hidden pixels before they are shaded.
+        DrawSolids(drawables.Shapes, opaque: true);
+        DrawMeshes(drawables.Meshes);
 
         // See-through things last, without writing depth, so they never hide each other.
         Rlgl.DisableDepthMask();
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var obj = objects[i];
-            if (!obj.ActiveInScene) continue;
-            var components = obj.Components;
-            for (int j = 0; j < components.Count; j++)
-            {
-                switch (components[j])
-                {
-                    case Shape s when s.IsLive && s.Visible:
-                        if (s.CastsShadow) DrawShadow(s, obj, lighting.SunDirection);
-                        if (s.Material.Colour.A < 255) DrawShape(s, obj);
-                        break;
-                    case ParticleEmitter p when p.IsLive || p.Count > 0:
-                        DrawParticles(p);
-                        break;
-                }
-            }
-        }
+        if (_settings.Shadows != ShadowQuality.Off) DrawShadows(drawables.Shapes, lighting.SunDirection);
+        DrawSolids(drawables.Shapes, opaque: false);
+        DrawParticles(drawables.Particles);
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
 
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var obj = objects[i];
-            if (!obj.ActiveInScene) continue;
-            var components = obj.Components;
-            for (int j = 0; j < components.Count; j++)
-            {
-                if (components[j] is WorldLabel label && label.IsLive) DrawWorldLabel(label, height);
-            }
-        }
+        var labels = drawables.Labels;
+        for (int i = 0; i < labels.Count; i++) DrawWorldLabel(labels[i]!, height);
 
         _meshes.EndFrame();
     }
 
-    private void SetView(World world)
+    private void SetView(World world, int width, int height)
     {
         var cam = EngineCamera.Active(world);
         Vector3 eye, forward, up;
         float fov;
         if (cam != null)
         {
-            var o = cam.Owner;
-            eye = o.Position;
-            forward = o.Forward;
-            up = o.Up;
+            DrawPose.Of(cam.Owner, out eye, out var rotation);
+            forward = Vector3.Transform(Vector3.UnitZ, rotation);
+            up = Vector3.Transform(Vector3.UnitY, rotation);
             fov = cam.FieldOfView;
             _viewNear = MathF.Max(0.01f, cam.Near);
             _viewFar = MathF.Max(cam.Far, _viewNear + 1f);
@@ -154,18 +133,21 @@ public sealed unsafe class SceneRenderer : IDisposable
             // No camera in the scene: look at the origin from behind and above.
             eye = new Vector3(0f, 8f, -16f);
             forward = Vector3.Normalize(-eye);
-            up = Vector3.UnitY;
+            up = Vector3.Normalize(Vector3.Cross(forward, Vector3.Cross(Vector3.UnitY, forward)));
             fov = 60f;
             _viewNear = 0.1f;
             _viewFar = 1000f;
         }
+        fov = Math.Clamp(fov, 1f, 170f);
+        _eye = eye;
         _viewForward = forward;
+        _frustum = ViewFrustum.Of(eye, forward, up, fov, width / (float)Math.Max(1, height), _viewNear, _viewFar);
         _view = new Camera3D
         {
             Position = Frames.ToRaylib(eye),
             Target = Frames.ToRaylib(eye + forward),
             Up = Frames.ToRaylib(up),
-            FovY = Math.Clamp(fov, 1f, 170f),
+            FovY = fov,
             Projection = CameraProjection.Perspective,
         };
     }
@@ -181,40 +163,107 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (y > 1f) Raylib.DrawRectangleGradientV(0, 0, width, (int)MathF.Min(y, height * 4f), Frames.ToRaylib(lighting.SkyTop), horizon);
     }
 
-    private void DrawShape(Shape s, SceneObject obj)
+    private void DrawMeshes(DrawSet<MeshShape> meshes)
+    {
+        int n = 0;
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            var m = meshes[i]!;
+            // Asking the cache also keeps meshes out of view uploaded, so turning round never stalls on an upload.
+            if (!m.Visible || m.Mesh is not { } mesh || !_meshes.TryGet(mesh, out _)) continue;
+            var world = DrawPose.WorldMatrix(m.Owner, _fraction);
+            ViewFrustum.WorldBounds(mesh, world, out var centre, out var extent);
+            if (!_frustum.Sees(centre, extent))
+            {
+                Stats.Culled++;
+                continue;
+            }
+            if (n == _inView.Length) Grow();
+            _inView[n] = m;
+            _inViewWorld[n] = world;
+            _keys[n] = Vector3.DistanceSquared(centre, _eye);
+            _order[n] = n;
+            n++;
+        }
+        Array.Sort(_keys, _order, 0, n);
+        for (int k = 0; k < n; k++)
+        {
+            int at = _order[k];
+            var m = _inView[at]!;
+            _meshes.TryGet(m.Mesh!, out var gpu);
+            Use(m.Material);
+            Raylib.DrawMesh(gpu, _material, Frames.ToRaylib(_inViewWorld[at]));
+            Stats.Add(m.Mesh!.TriangleCount);
+            Stats.MeshCalls++;
+        }
+        Array.Clear(_inView, 0, n);
+    }
+
+    private void Grow()
+    {
+        int size = _inView.Length * 2;
+        Array.Resize(ref _inView, size);
+        Array.Resize(ref _inViewWorld, size);
+        Array.Resize(ref _keys, size);
+        Array.Resize(ref _order, size);
+    }
+
+    private void DrawSolids(DrawSet<Shape> shapes, bool opaque)
+    {
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var s = shapes[i]!;
+            if (!s.Visible || (s.Material.Colour.A == 255) != opaque) continue;
+            var world = DrawPose.WorldMatrix(s.Owner, _fraction);
+            ViewFrustum.WorldBox(s.Offset, s.Size * 0.5f, world, out var centre, out var extent);
+            if (!_frustum.Sees(centre, extent))
+            {
+                Stats.Culled++;
+                continue;
+            }
+            DrawShape(s, world);
+        }
+    }
+
+    private void DrawShape(Shape s, in Matrix4x4 world)
     {
         Use(s.Material);
         var size = s.Size;
-        var world = obj.WorldMatrix;
         switch (s.Kind)
         {
             case PrimitiveKind.Box:
-                Raylib.DrawMesh(_box, _material, Placement(size, s.Offset, world));
+                DrawUnit(_box, Placement(size, s.Offset, world));
                 break;
             case PrimitiveKind.Sphere:
-                Raylib.DrawMesh(_sphere, _material, Placement(size, s.Offset, world));
+                DrawUnit(_sphere, Placement(size, s.Offset, world));
                 break;
             case PrimitiveKind.Plane:
-                Raylib.DrawMesh(_plane, _material, Placement(new Vector3(size.X, 1f, size.Z), s.Offset, world));
+                DrawUnit(_plane, Placement(new Vector3(size.X, 1f, size.Z), s.Offset, world));
                 break;
             case PrimitiveKind.Cylinder:
-                Raylib.DrawMesh(_cylinder, _material, Upright(size, s.Offset, world));
+                DrawUnit(_cylinder, Upright(size, s.Offset, world));
                 break;
             case PrimitiveKind.Cone:
-                Raylib.DrawMesh(_cone, _material, Upright(size, s.Offset, world));
+                DrawUnit(_cone, Upright(size, s.Offset, world));
                 break;
             case PrimitiveKind.Capsule:
                 {
                     // A capsule is a cylinder between two spheres as wide as it.
                     float straight = MathF.Max(0f, size.Y - size.X);
                     var cap = new Vector3(size.X, MathF.Min(size.X, size.Y), size.Z);
-                    if (straight > 0f) Raylib.DrawMesh(_cylinder, _material, Upright(new Vector3(size.X, straight, size.Z), s.Offset, world));
+                    if (straight > 0f) DrawUnit(_cylinder, Upright(new Vector3(size.X, straight, size.Z), s.Offset, world));
                     var half = new Vector3(0f, straight * 0.5f, 0f);
-                    Raylib.DrawMesh(_sphere, _material, Placement(cap, s.Offset + half, world));
-                    Raylib.DrawMesh(_sphere, _material, Placement(cap, s.Offset - half, world));
+                    DrawUnit(_sphere, Placement(cap, s.Offset + half, world));
+                    DrawUnit(_sphere, Placement(cap, s.Offset - half, world));
                     break;
                 }
         }
+    }
+
+    private void DrawUnit(RlMesh mesh, in Matrix4x4 transform)
+    {
+        Raylib.DrawMesh(mesh, _material, transform);
+        Stats.Add(mesh.TriangleCount);
     }
 
     private static Matrix4x4 Placement(Vector3 size, Vector3 offset, in Matrix4x4 world) =>
@@ -223,52 +272,107 @@ public sealed unsafe class SceneRenderer : IDisposable
     private static Matrix4x4 Upright(Vector3 size, Vector3 offset, in Matrix4x4 world) =>
         Frames.ToRaylib(Matrix4x4.CreateTranslation(0f, -0.5f, 0f) * Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(offset) * world);
 
-    private void DrawShadow(Shape s, SceneObject obj, Vector3 sunDirection)
+    // Every blob is the same textured square: one batch, one draw call.
+    private void DrawShadows(DrawSet<Shape> shapes, Vector3 sunDirection)
     {
-        var world = obj.WorldMatrix;
+        int count = 0;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var s = shapes[i]!;
+            if (!s.Visible || !s.CastsShadow || s.Kind is PrimitiveKind.Plane) continue;
+            var carrier = DrawPose.CarrierOf(s.Owner);
+            if (_settings.Shadows == ShadowQuality.Moving && (carrier == null || carrier.IsKinematic)) continue;
+            if (count == 0) BeginBatch(_textures.Get(_shadowBlob));
+            DrawShadow(s, carrier, sunDirection);
+            count++;
+        }
+        if (count == 0) return;
+        EndBatch(2L * count);
+    }
+
+    private void DrawShadow(Shape s, RigidBody? carrier, Vector3 sunDirection)
+    {
+        var obj = s.Owner;
+        var fix = DrawPose.Correction(carrier, _fraction);
+        var world = obj.WorldMatrix * fix;
         Vector3 centre = Vector3.Transform(s.Offset, world);
         Vector3 extent = obj.WorldScale * s.Size;
         float footX = MathF.Abs(extent.X);
         float footZ = MathF.Abs(extent.Z);
-        if (s.Kind is PrimitiveKind.Plane) return;
         // No ray casts here: the blob goes on whichever is lower, the solid's underside or its root object's origin
         // (vehicles, trees and props stand with their root on the ground).
         var root = obj;
         while (root.Parent != null) root = root.Parent;
-        float bottom = MathF.Min(centre.Y - MathF.Abs(extent.Y) * 0.5f, root.Position.Y);
+        var rootPosition = carrier != null && carrier.Owner == root ? Vector3.Transform(root.Position, fix) : root.Position;
+        float bottom = MathF.Min(centre.Y - MathF.Abs(extent.Y) * 0.5f, rootPosition.Y);
         // Nudge the blob away from the sun a little, more for taller things.
         Vector2 shift = Vector2.Zero;
         if (sunDirection.Y < -0.2f) shift = new Vector2(sunDirection.X, sunDirection.Z) / -sunDirection.Y * MathF.Abs(extent.Y) * 0.25f;
-        var f = obj.Forward;
+        var f = Vector3.TransformNormal(obj.Forward, fix);
         float yaw = MathF.Atan2(f.X, f.Z);
         var m = Matrix4x4.CreateScale(footX * 1.3f + 0.4f, 1f, footZ * 1.3f + 0.4f)
             * Matrix4x4.CreateRotationY(yaw)
             * Matrix4x4.CreateTranslation(centre.X + shift.X, bottom + 0.025f, centre.Z + shift.Y);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(0, 0, 0, (int)(255 * ShadowAlpha));
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(_shadowBlob);
-        _shader.SetSurface(Vector2.One, Vector2.Zero, true);
-        Raylib.DrawMesh(_plane, _material, Frames.ToRaylib(m));
+        Rlgl.Color4ub(0, 0, 0, (byte)(255 * ShadowAlpha));
+        Rlgl.Normal3f(0f, 1f, 0f);
+        Corner(m, -0.5f, -0.5f, 0f, 0f);
+        Corner(m, -0.5f, 0.5f, 0f, 1f);
+        Corner(m, 0.5f, 0.5f, 1f, 1f);
+        Corner(m, 0.5f, -0.5f, 1f, 0f);
     }
 
-    private void DrawParticles(ParticleEmitter p)
+    private static void Corner(in Matrix4x4 m, float x, float z, float u, float v)
     {
-        float size = p.Size;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureCache.White;
-        _shader.SetSurface(Vector2.One, Vector2.Zero, true);
-        var scale = Matrix4x4.CreateScale(size);
-        for (int i = 0; i < p.Count; i++)
+        var p = Frames.ToRaylib(Vector3.Transform(new Vector3(x, 0f, z), m));
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    // Every particle of every emitter in one batch: one draw call, not one a particle.
+    private void DrawParticles(DrawSet<ParticleEmitter> emitters)
+    {
+        long particles = 0;
+        for (int i = 0; i < emitters.Count; i++) particles += emitters[i]!.Count;
+        if (particles == 0) return;
+        BeginBatch(TextureCache.White, quads: false);
+        for (int i = 0; i < emitters.Count; i++)
         {
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = Frames.ToRaylib(p.ColourOf(i));
-            Raylib.DrawMesh(_box, _material, Frames.ToRaylib(scale * Matrix4x4.CreateTranslation(p.PositionOf(i))));
+            var p = emitters[i]!;
+            float size = p.Size;
+            for (int k = 0; k < p.Count; k++) Raylib.DrawCube(Frames.ToRaylib(p.PositionOf(k)), size, size, size, Frames.ToRaylib(p.ColourOf(k)));
         }
+        EndBatch(12L * particles, quads: false);
+    }
+
+    // Batched geometry goes through raylib's immediate-mode buffer, drawn with the lit shader (unlit path) when the
+    // batch ends; its vertices are already in world space.
+    private void BeginBatch(Raylib_cs.Texture2D texture, bool quads = true)
+    {
+        Raylib.BeginShaderMode(_shader.Shader);
+        _shader.SetBatch();
+        Rlgl.DisableBackfaceCulling();
+        if (!quads) return;
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+    }
+
+    private void EndBatch(long triangles, bool quads = true)
+    {
+        if (quads)
+        {
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+        Raylib.EndShaderMode();
+        Rlgl.EnableBackfaceCulling();
+        Stats.Add(triangles);
     }
 
     private void DrawWorldLabel(WorldLabel label, int height)
     {
         if (label.Text.Length == 0) return;
-        Vector3 at = label.Owner.Position + label.Offset;
-        Vector3 eye = new(_view.Position.X, _view.Position.Y, -_view.Position.Z);
-        float depth = Vector3.Dot(at - eye, _viewForward);
+        Vector3 at = DrawPose.WorldMatrix(label.Owner, _fraction).Translation + label.Offset;
+        float depth = Vector3.Dot(at - _eye, _viewForward);
         if (depth <= _viewNear) return;
         float pixels = label.Height / (2f * depth * MathF.Tan(_view.FovY * MathF.PI / 360f)) * height;
         if (pixels < 5f) return;

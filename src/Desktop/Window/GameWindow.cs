@@ -3,6 +3,7 @@ using Parkline.Desktop.Audio;
 using Parkline.Desktop.Launch;
 using Parkline.Desktop.Rendering;
 using Parkline.Engine;
+using Parkline.Engine.Diagnostics;
 using Raylib_cs;
 
 namespace Parkline.Desktop.Window;
@@ -16,12 +17,17 @@ public static class GameWindow
     // A --frames run steps a fixed 60 Hz clock, so its screenshot does not depend on how fast the machine is.
     private const float FixedFrameSeconds = 1f / 60f;
 
-    /// <summary>Opens the window and runs until the game quits, the window closes or the frame count is reached; returns the exit code.</summary>
-    public static int Run(GameLoop loop, LaunchOptions options, string dataFolder)
+    /// <summary>
+    /// Opens the window and runs until the game quits, the window closes or the frame count is reached; returns the
+    /// exit code. raylib's own log lines go to <paramref name="nativeLog"/> (the log file), or nowhere when null.
+    /// </summary>
+    public static int Run(GameLoop loop, LaunchOptions options, string dataFolder, ILogSink? nativeLog = null)
     {
         var log = loop.Log;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        if (nativeLog != null) NativeLog.Route(nativeLog, TraceLogLevel.Info);
+        else Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        var settings = RenderSettings.Read(loop.Store, log);
+        Raylib.SetConfigFlags(WindowFlags(settings));
         Raylib.InitWindow(options.Width, options.Height, "Parkline");
         if (!Raylib.IsWindowReady())
         {
@@ -33,7 +39,7 @@ public static class GameWindow
         if (options.FullScreen) ToggleFullScreen(loop);
         try
         {
-            RunFrames(loop, options, dataFolder);
+            RunFrames(loop, options, dataFolder, settings);
         }
         finally
         {
@@ -43,12 +49,12 @@ public static class GameWindow
     }
 
     // Everything on the GPU lives inside this call, so it is released before the window closes.
-    private static void RunFrames(GameLoop loop, LaunchOptions options, string dataFolder)
+    private static void RunFrames(GameLoop loop, LaunchOptions options, string dataFolder, RenderSettings settings)
     {
         var log = loop.Log;
         using var fonts = new Fonts(log);
         using var textures = new TextureCache();
-        using var scene = new SceneRenderer(textures, fonts);
+        using var scene = new SceneRenderer(textures, fonts, settings);
         if (!scene.IsValid) log.Warn("The 3D shader did not compile; the scene is drawn unlit");
         var ui = new UiRenderer(textures, fonts);
         var input = new InputFeed();
@@ -100,6 +106,10 @@ public static class GameWindow
             if (last) break;
         }
     }
+
+    /// <summary>The window flags for <paramref name="settings"/>: resizable, vertical sync, and MSAA when chosen.</summary>
+    public static ConfigFlags WindowFlags(RenderSettings settings) =>
+        ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (settings.Msaa >= 4 ? ConfigFlags.Msaa4xHint : 0);
 
     private static void DropNativeScreenshots(string dataFolder)
     {

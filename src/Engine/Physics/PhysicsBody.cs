@@ -80,6 +80,12 @@ internal sealed class PhysicsBody
 
     public Vector3 LastGoodPosition;
     public Quaternion LastGoodRotation = Quaternion.Identity;
+
+    /// <summary>The pose the latest fixed step started from; drawing blends from it to the current pose.</summary>
+    public Vector3 PreviousPosition;
+
+    /// <summary>The rotation the latest fixed step started from.</summary>
+    public Quaternion PreviousRotation = Quaternion.Identity;
     public Vector3 VelocityBeforeStep;
     public Vector3 BuiltScale;
     public bool WasActive;
@@ -126,6 +132,9 @@ internal sealed class PhysicsBody
         Jitter.Orientation = rotation.ToJitter();
         LastGoodPosition = position;
         LastGoodRotation = rotation;
+        // A teleport is not motion: nothing to blend from.
+        PreviousPosition = position;
+        PreviousRotation = rotation;
         if (Kind == BodyKind.Moving)
         {
             if (Component!.IsKinematic)

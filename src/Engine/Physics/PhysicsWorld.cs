@@ -171,6 +171,8 @@ public sealed partial class PhysicsWorld
             rb.PendingTorque = Vector3.Zero;
             b.VelocityBeforeStep = b.Jitter.Velocity.ToEngine();
             b.WasActive = b.Jitter.IsActive;
+            b.PreviousPosition = b.Jitter.Position.ToEngine();
+            b.PreviousRotation = b.Jitter.Orientation.ToEngine();
         }
     }
 

@@ -142,6 +142,33 @@ public sealed class RigidBody : Component
     /// <summary>The body's world rotation as the simulation last left it.</summary>
     public Quaternion Rotation => Body != null ? Body.Jitter.Orientation.ToEngine() : Owner.Rotation;
 
+    /// <summary>The body's world position before the latest fixed step (where it is, for a body not simulated yet).</summary>
+    public Vector3 PreviousPosition => Body != null ? Body.PreviousPosition : Owner.Position;
+
+    /// <summary>The body's world rotation before the latest fixed step.</summary>
+    public Quaternion PreviousRotation => Body != null ? Body.PreviousRotation : Owner.Rotation;
+
+    /// <summary>
+    /// True when drawing should blend this body between its last two step poses: it is simulated (not kinematic)
+    /// and no code has moved its object since the latest step.
+    /// </summary>
+    public bool Interpolates => Body != null && Body.IsMovingDynamic && !Body.PoseDirty;
+
+    /// <summary>
+    /// The pose <paramref name="fraction"/> (0 to 1) of the way from the pose before the latest fixed step to the
+    /// current one; the object's own placement when the body does not interpolate.
+    /// </summary>
+    public void InterpolatedPose(float fraction, out Vector3 position, out Quaternion rotation)
+    {
+        var o = Owner;
+        position = o.Position;
+        rotation = o.Rotation;
+        if (!Interpolates) return;
+        float t = Math.Clamp(fraction, 0f, 1f);
+        position = Vector3.Lerp(Body!.PreviousPosition, position, t);
+        rotation = Quaternion.Slerp(Body.PreviousRotation, rotation, t);
+    }
+
     /// <summary>Wakes the body if it is at rest.</summary>
     public void WakeUp() => Body?.Jitter.SetActivationState(true);
 

@@ -6,8 +6,16 @@ namespace Parkline.Engine.Rendering;
 /// A view into the scene from its object's placement, looking along its forward. The renderer draws through the live
 /// camera with the highest <see cref="Depth"/>; turning a camera off is disabling the component.
 /// </summary>
-public sealed class Camera : Component
+public sealed class Camera : Component, IDrawSlot
 {
+    int IDrawSlot.DrawSlot { get; set; } = -1;
+
+    /// <inheritdoc/>
+    protected internal override void OnEnabled() => Loop.Drawables.Cameras.Add(this);
+
+    /// <inheritdoc/>
+    protected internal override void OnDisabled() => Loop.Drawables.Cameras.Remove(this);
+
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
 
@@ -24,16 +32,10 @@ public sealed class Camera : Component
     public static Camera? Active(World world)
     {
         Camera? best = null;
-        var objects = world.AllObjects;
-        for (int i = 0; i < objects.Count; i++)
+        var cameras = world.Loop.Drawables.Cameras;
+        for (int i = 0; i < cameras.Count; i++)
         {
-            var o = objects[i];
-            if (!o.ActiveInScene) continue;
-            var components = o.Components;
-            for (int j = 0; j < components.Count; j++)
-            {
-                if (components[j] is Camera cam && cam.IsLive && (best == null || cam.Depth > best.Depth)) best = cam;
-            }
+            if (cameras[i] is { IsLive: true } cam && (best == null || cam.Depth > best.Depth)) best = cam;
         }
         return best;
     }

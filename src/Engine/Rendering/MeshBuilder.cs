@@ -56,6 +56,13 @@ public sealed class MeshBuilder
     /// </summary>
     public float WorldUvScale { get; set; }
 
+    /// <summary>
+    /// When above 0, <see cref="Build"/> cuts the triangles into square tiles of this many metres on the ground (by
+    /// each triangle's centre), one or more meshes a tile, so the renderer can skip the tiles out of view. 0 keeps
+    /// everything together.
+    /// </summary>
+    public float TileSize { get; set; }
+
     /// <summary>Vertices appended so far.</summary>
     public int VertexCount => _positions.Count;
 
@@ -254,7 +261,8 @@ public sealed class MeshBuilder
 
     /// <summary>
     /// The meshes of everything appended, named <paramref name="name"/>, then "name 2", "name 3"… when more than
-    /// <see cref="Mesh.MaxVertices"/> vertices are needed. Triangles are never split between meshes.
+    /// <see cref="Mesh.MaxVertices"/> vertices are needed or the triangles fall in more than one tile
+    /// (<see cref="TileSize"/>). Triangles are never split between meshes.
     /// </summary>
     public IReadOnlyList<Mesh> Build(string name)
     {
@@ -263,36 +271,57 @@ public sealed class MeshBuilder
         var local = new int[_positions.Count];
         var owner = new int[_positions.Count];
         Array.Fill(owner, -1);
-        var chunk = new Chunk();
-        for (int t = 0; t < _indices.Count; t += 3)
+        foreach (var tile in Tiles())
         {
-            int fresh = 0;
-            for (int k = 0; k < 3; k++)
+            var chunk = new Chunk();
+            foreach (int t in tile)
             {
-                if (owner[_indices[t + k]] != meshes.Count) fresh++;
-            }
-            if (chunk.Positions.Count + fresh > Mesh.MaxVertices)
-            {
-                meshes.Add(chunk.ToMesh(MeshName(name, meshes.Count)));
-                chunk = new Chunk();
-            }
-            for (int k = 0; k < 3; k++)
-            {
-                int g = _indices[t + k];
-                if (owner[g] != meshes.Count)
+                int fresh = 0;
+                for (int k = 0; k < 3; k++)
                 {
-                    owner[g] = meshes.Count;
-                    local[g] = chunk.Positions.Count;
-                    chunk.Positions.Add(_positions[g]);
-                    chunk.Normals.Add(_normals[g]);
-                    chunk.Colours.Add(_colours[g]);
-                    chunk.Uvs.Add(_uvs[g]);
+                    if (owner[_indices[t + k]] != meshes.Count) fresh++;
                 }
-                chunk.Indices.Add((ushort)local[g]);
+                if (chunk.Positions.Count + fresh > Mesh.MaxVertices)
+                {
+                    meshes.Add(chunk.ToMesh(MeshName(name, meshes.Count)));
+                    chunk = new Chunk();
+                }
+                for (int k = 0; k < 3; k++)
+                {
+                    int g = _indices[t + k];
+                    if (owner[g] != meshes.Count)
+                    {
+                        owner[g] = meshes.Count;
+                        local[g] = chunk.Positions.Count;
+                        chunk.Positions.Add(_positions[g]);
+                        chunk.Normals.Add(_normals[g]);
+                        chunk.Colours.Add(_colours[g]);
+                        chunk.Uvs.Add(_uvs[g]);
+                    }
+                    chunk.Indices.Add((ushort)local[g]);
+                }
             }
+            if (chunk.Indices.Count > 0) meshes.Add(chunk.ToMesh(MeshName(name, meshes.Count)));
         }
-        if (chunk.Indices.Count > 0 || meshes.Count == 0) meshes.Add(chunk.ToMesh(MeshName(name, meshes.Count)));
+        if (meshes.Count == 0) meshes.Add(new Chunk().ToMesh(name));
         return meshes;
+    }
+
+    /// <summary>The first index of every triangle, grouped by tile (ordered by x, then z).</summary>
+    private List<List<int>> Tiles()
+    {
+        var all = new List<int>(_indices.Count / 3);
+        for (int t = 0; t < _indices.Count; t += 3) all.Add(t);
+        if (!(TileSize > 0f)) return [all];
+        var byTile = new SortedDictionary<(int X, int Z), List<int>>();
+        foreach (int t in all)
+        {
+            var centre = (_positions[_indices[t]] + _positions[_indices[t + 1]] + _positions[_indices[t + 2]]) / 3f;
+            var key = ((int)MathF.Floor(centre.X / TileSize), (int)MathF.Floor(centre.Z / TileSize));
+            if (!byTile.TryGetValue(key, out var list)) byTile.Add(key, list = new List<int>());
+            list.Add(t);
+        }
+        return [.. byTile.Values];
     }
 
     private static string MeshName(string name, int index) => index == 0 ? name : $"{name} {index + 1}";

@@ -7,8 +7,16 @@ namespace Parkline.Engine.Rendering;
 /// A simple particle effect (exhaust, sparks, boost flame, confetti). Particles live in fixed arrays, so emitting
 /// allocates nothing; the renderer draws the live ones as small glowing cubes.
 /// </summary>
-public sealed class ParticleEmitter : Component
+public sealed class ParticleEmitter : Component, IDrawSlot
 {
+    int IDrawSlot.DrawSlot { get; set; } = -1;
+
+    /// <inheritdoc/>
+    protected internal override void OnEnabled() => Loop.Drawables.Particles.Add(this);
+
+    /// <inheritdoc/>
+    protected internal override void OnDisabled() => Loop.Drawables.Particles.Remove(this);
+
     /// <summary>Largest number of particles alive at once.</summary>
     public const int Capacity = 256;
 

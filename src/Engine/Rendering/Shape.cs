@@ -15,8 +15,16 @@ public enum PrimitiveKind
 }
 
 /// <summary>Draws a primitive solid at its object's placement: <see cref="Size"/> is the solid's extent in local units.</summary>
-public sealed class Shape : Component
+public sealed class Shape : Component, IDrawSlot
 {
+    int IDrawSlot.DrawSlot { get; set; } = -1;
+
+    /// <inheritdoc/>
+    protected internal override void OnEnabled() => Loop.Drawables.Shapes.Add(this);
+
+    /// <inheritdoc/>
+    protected internal override void OnDisabled() => Loop.Drawables.Shapes.Remove(this);
+
     /// <summary>Which solid.</summary>
     public PrimitiveKind Kind { get; set; } = PrimitiveKind.Box;
 
@@ -37,8 +45,16 @@ public sealed class Shape : Component
 }
 
 /// <summary>Draws a mesh at its object's placement.</summary>
-public sealed class MeshShape : Component
+public sealed class MeshShape : Component, IDrawSlot
 {
+    int IDrawSlot.DrawSlot { get; set; } = -1;
+
+    /// <inheritdoc/>
+    protected internal override void OnEnabled() => Loop.Drawables.Meshes.Add(this);
+
+    /// <inheritdoc/>
+    protected internal override void OnDisabled() => Loop.Drawables.Meshes.Remove(this);
+
     /// <summary>The mesh to draw.</summary>
     public Mesh? Mesh { get; set; }
 

@@ -4,8 +4,16 @@ using Parkline.Engine.Scene;
 namespace Parkline.Engine.Rendering;
 
 /// <summary>Text shown in the 3D scene at its object's position (signs, floating hints), always facing the camera.</summary>
-public sealed class WorldLabel : Component
+public sealed class WorldLabel : Component, IDrawSlot
 {
+    int IDrawSlot.DrawSlot { get; set; } = -1;
+
+    /// <inheritdoc/>
+    protected internal override void OnEnabled() => Loop.Drawables.Labels.Add(this);
+
+    /// <inheritdoc/>
+    protected internal override void OnDisabled() => Loop.Drawables.Labels.Remove(this);
+
     /// <summary>The text.</summary>
     public string Text { get; set; } = "";
 

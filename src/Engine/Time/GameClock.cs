@@ -44,6 +44,12 @@ public sealed class GameClock
 
     internal float FixedAccumulator;
 
+    /// <summary>
+    /// How far scaled time has run into the next fixed step, from 0 to 1: the leftover of this frame's fixed steps.
+    /// Drawing blends physics poses by it, so 50 steps a second look smooth at any frame rate.
+    /// </summary>
+    public float FixedStepFraction => Math.Clamp(FixedAccumulator / FixedStep, 0f, 1f);
+
     internal void Advance(float realSeconds)
     {
         float dt = float.IsFinite(realSeconds) ? Math.Clamp(realSeconds, 0f, MaxFrameTime) : 0f;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Parkline.Engine.Physics;
+using Parkline.Engine.Rendering;
 using Parkline.Engine.Scene;
 
 namespace Parkline.Game.Camera;
@@ -86,9 +87,9 @@ public sealed class camSwitcher : Component
         ShowOnly();
         if (currentCamera == null) return;
         var cam = currentCamera.Owner;
-        var target = cameraTarget!;
-        Vector3 targetEuler = target.EulerAngles;
-        Vector3 targetPosition = target.Position;
+        // Follow the pose the vehicle is drawn at, not its raw physics step, or it judders against the view.
+        DrawPose.Of(cameraTarget!, out var targetPosition, out var targetRotation);
+        Vector3 targetEuler = Orientation.ToEuler(targetRotation);
         float cameraYaw = cam.EulerAngles.Y;
         float cameraHeight = cam.Position.Y;
         float dt = Time.DeltaTime;

@@ -141,6 +141,35 @@ public sealed class MeshBuilderTests
         }
     }
 
+    [Fact]
+    public void With_a_tile_size_every_tile_gets_its_own_meshes_of_whole_triangles_and_nothing_is_lost()
+    {
+        var builder = new MeshBuilder { TileSize = 50f };
+        // Boxes 10 m apart along x from -95 m to 95 m: four tiles (-100..-50, -50..0, 0..50, 50..100).
+        for (float x = -95f; x < 100f; x += 10f) builder.AddBox(new Vector3(x, 1f, 5f), Vector3.One, Red);
+        // A long flat quad whose centre falls in the third tile stays whole there, however far it reaches.
+        builder.AddQuad(new(-30f, 0f, 0f), new(-30f, 0f, 4f), new(80f, 0f, 4f), new(80f, 0f, 0f), Red);
+
+        var meshes = builder.Build("trees");
+
+        Assert.Equal(["trees", "trees 2", "trees 3", "trees 4"], meshes.Select(m => m.Name));
+        Assert.Equal(builder.TriangleCount, meshes.Sum(m => m.TriangleCount));
+        for (int tile = 0; tile < meshes.Count; tile++)
+        {
+            float west = -100f + tile * 50f;
+            ForEachTriangle(meshes[tile], (a, b, c, n) => Assert.InRange((a.X + b.X + c.X) / 3f, west, west + 50f));
+        }
+        Assert.Equal(80f, meshes[2].BoundsMax.X);
+    }
+
+    [Fact]
+    public void Without_a_tile_size_everything_stays_in_one_mesh()
+    {
+        var builder = new MeshBuilder();
+        for (float x = -95f; x < 100f; x += 10f) builder.AddBox(new Vector3(x, 1f, 5f), Vector3.One, Red);
+        Assert.Equal(builder.TriangleCount, Assert.Single(builder.Build("trees")).TriangleCount);
+    }
+
     /// <summary>Each triangle's corners and the normal its winding gives, after checking that its vertex normals agree.</summary>
     private static void ForEachTriangle(Mesh mesh, Action<Vector3, Vector3, Vector3, Vector3> check)
     {

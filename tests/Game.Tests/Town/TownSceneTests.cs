@@ -40,14 +40,14 @@ public sealed class TownSceneTests(TownLoop town) : IClassFixture<TownLoop>
     private readonly TownLayout _layout = TownLayout.Default;
 
     [Fact]
-    public void The_environment_builds_headless_into_a_few_baked_meshes_without_complaint()
+    public void The_environment_builds_headless_into_baked_tile_meshes_without_complaint()
     {
         Assert.True(town.Added);
         Assert.Empty(town.Log.Lines);
         var all = town.Meshes();
         var meshes = all.Where(m => m.GetComponent<RigidBody>() == null).ToList();
-        // Ground, roads, pavements, buildings, greenery (two parts), props, pond.
-        Assert.InRange(meshes.Count, 6, 12);
+        // Ground and pond whole; roads, pavements, buildings, greenery and props a mesh or so per 50 m tile.
+        Assert.InRange(meshes.Count, 6, 400);
         // The loose furniture draws one shared mesh per kind.
         Assert.Equal(2, all.Except(meshes).Select(m => m.Mesh).Distinct().Count());
         Assert.All(meshes, m => Assert.InRange(m.Mesh!.Positions.Length, 1, Mesh.MaxVertices));
