@@ -99,7 +99,8 @@ public sealed class DrivingLine
 
         // The last metres are the parking approach, which depends on how the line arrives at the bay.
         var approach = Approach(bay, Plan(lane[^1] - lane[^2]));
-        float cut = Nearest(line, approach[0], distances.Length > 0 ? distances[^1] : 0f);
+        // Only the last stretch counts: the line may pass near the bay earlier (driving by before turning round).
+        float cut = line.Project(approach[0], MathF.Max(distances.Length > 0 ? distances[^1] : 0f, line.Length - 30f), line.Length, out _);
         var kept = new List<Vector3>();
         for (int i = 0; i < lane.Count && line._distances[i] < cut; i++) kept.Add(lane[i]);
         if (kept.Count == 0) kept.Add(start.Position);
@@ -184,8 +185,6 @@ public sealed class DrivingLine
         Vector3 mouth = BayMouth(bay);
         return [mouth - travel * 16f, mouth - travel * 12f];
     }
-
-    private static float Nearest(DrivingLine line, Vector3 point, float from) => line.Project(point, from, line.Length, out _);
 
     private int Segment(float distance)
     {

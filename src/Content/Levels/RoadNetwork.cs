@@ -73,12 +73,15 @@ public sealed class RoadNetwork
             result.Add(to);
             return result;
         }
-        if (start == goal)
+        var facing = Direction(heading);
+        // A place just behind is reached by going round, not by stopping here.
+        Vector3 ahead = to - from;
+        ahead.Y = 0f;
+        if (start == goal && Vector3.Dot(ahead, facing) > -1f)
         {
             result.Add(_nodes[start]);
             return result;
         }
-        var facing = Direction(heading);
         var path = Search(start, goal, facing, true) ?? Search(start, goal, facing, false);
         result.Add(_nodes[start]);
         if (path == null)
