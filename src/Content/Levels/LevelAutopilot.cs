@@ -1,4 +1,3 @@
-using System.Numerics;
 using Parkline.Engine.Diagnostics;
 using Parkline.Engine.Scene;
 using Parkline.Game.Camera;
@@ -9,20 +8,19 @@ using Parkline.Packages.Rider;
 namespace Parkline.Content.Levels;
 
 /// <summary>
-/// Plays a level by itself for window tests and demos: picks the on-screen controls, then steers the rider's control
-/// hub at whatever the objective arrow points to (each checkpoint, then the bay), lines up with the bay and stops in
-/// it. In "pause" mode it pauses the game a few seconds into play and leaves it paused.
+/// Plays a level by itself for window tests and demos: picks the on-screen controls, then drives through the
+/// rider's control hub, as a player's controls would, with a <see cref="RouteDriver"/>: along the roads through
+/// every checkpoint and into the bay, backing into it where the bay asks for that. In "pause" mode it pauses the
+/// game a few seconds into play and leaves it paused.
 /// </summary>
 [RunOrder(InputBridgeOrder.Autopilot)]
 public sealed class LevelAutopilot : Component
 {
-    private const float CruiseSpeed = 10f;
-    private const float BayApproach = 7f;
-
     private GameControllerScript? _controller;
     private lookAtDest? _arrow;
     private SceneObject? _lastTarget;
-    private bool _lined;
+    private RouteDriver? _driver;
+    private bool _reversing;
     private float _stateTime;
     private GameControllerScript.GameState _state;
 
@@ -97,52 +95,39 @@ public sealed class LevelAutopilot : Component
         if (target != _lastTarget)
         {
             _lastTarget = target;
-            _lined = false;
             Log.Write("Autopilot: heading for " + target.Name);
         }
-
-        Vector3 position = vehicle.Position;
-        Vector3 goal = target.Position;
-        bool bay = target.GetComponent<FinalDestination>() != null;
-        float desired = CruiseSpeed;
-        if (bay)
-        {
-            // Line up on the bay's axis first, then roll in slowly and stop in the middle.
-            Vector3 entry = target.Position - target.Forward * BayApproach;
-            if (!_lined && Flat(entry - position).Length() < 2.2f) _lined = true;
-            if (!_lined)
-            {
-                goal = entry;
-                desired = 5f;
-            }
-            else
-            {
-                goal = target.Position + target.Forward * 2f;
-                float left = Vector3.Dot(target.Position - position, target.Forward);
-                desired = Math.Clamp(left * 0.7f, 0f, 3f);
-            }
-        }
-
-        Vector3 to = Flat(goal - position);
-        Vector3 forward = Flat(vehicle.Forward);
-        float error = Wrap(Heading(to) - Heading(forward));
-        if (MathF.Abs(error) > 35f) desired = MathF.Min(desired, 5f);
-        float speed = ActiveVehicle.Current?.Speed ?? 0f;
-        hub.Steering = Math.Clamp(error / 25f, -1f, 1f);
-        float push = (desired - speed) * 0.5f;
-        hub.Throttle = desired <= 0.01f ? (speed > 0.1f ? -1f : 0f) : Math.Clamp(push, -1f, 1f);
-        hub.Brake = desired <= 0.01f && speed > 0.1f;
+        _driver ??= new RouteDriver(World);
+        var active = ActiveVehicle.Current;
+        float speed = active?.Speed ?? 0f;
+        if (_driver.Think(vehicle, speed, Time.DeltaTime) is not { } command) return;
+        Apply(hub, active, command, speed);
     }
 
-    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
-
-    private static float Heading(Vector3 v) => MathF.Atan2(v.X, v.Z) * (180f / MathF.PI);
-
-    private static float Wrap(float degrees)
+    // The hub as a pulled-back stick leaves it: brake while still rolling forward, then reverse gear with the
+    // throttle pushed.
+    private void Apply(ControlHub hub, ActiveVehicle? active, DriveCommand command, float speed)
     {
-        degrees %= 360f;
-        if (degrees > 180f) degrees -= 360f;
-        if (degrees < -180f) degrees += 360f;
-        return degrees;
+        hub.Steering = command.Steering;
+        hub.Brake = false;
+        if (command.Reverse && command.Throttle > 0f)
+        {
+            if (speed > 0.05f && !_reversing)
+            {
+                hub.Throttle = -1f;
+                hub.Brake = true;
+                return;
+            }
+            _reversing = true;
+            if (active != null) active.ReverseEngaged = true;
+            hub.Throttle = command.Throttle;
+            return;
+        }
+        if (!command.Reverse)
+        {
+            _reversing = false;
+            if (active != null) active.ReverseEngaged = false;
+        }
+        hub.Throttle = command.Throttle;
     }
 }

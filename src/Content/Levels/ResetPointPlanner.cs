@@ -1,0 +1,76 @@
+using System.Numerics;
+using Parkline.Content.LevelObjects;
+using Parkline.Content.Town;
+
+namespace Parkline.Content.Levels;
+
+/// <summary>
+/// Places a level's reset points: along the line a driver takes from the spawn through every checkpoint to the bay,
+/// one every <see cref="Spacing"/> metres in the right-hand lane, facing along the road, and never where a vehicle
+/// put there would touch a checkpoint's gate or the bay (a reset must not count a checkpoint or start the parking
+/// hold). The same level always gives the same points; the level files list them as this gives them.
+/// </summary>
+public static class ResetPointPlanner
+{
+    /// <summary>Metres between neighbouring reset points along the line.</summary>
+    public const float Spacing = 25f;
+
+    /// <summary>How far from a gate's or the bay's trigger box a reset point keeps, in metres: a vehicle's half-length and a margin.</summary>
+    public const float Clearance = 3.1f;
+
+    // The trigger boxes as the level-object builders make them: a gate's depth along the road, the bay's box.
+    private const float GateDepth = 2.5f;
+    private const float BayTriggerWidth = 1.6f;
+    private const float BayTriggerLength = 2.6f;
+
+    private const float FirstAt = 5f;
+    private const float LongestShift = 5f;
+
+    /// <summary>The reset points for <paramref name="level"/>, in driving order.</summary>
+    public static IReadOnlyList<Placement> For(LevelData level)
+    {
+        // The driving line hands over to parking short of the bay; the aisle from there to the bay's mouth counts too.
+        var path = new List<Vector3>(DrivingLine.Plan(level.Spawn, level.Route, level.Bay).Points) { DrivingLine.BayMouth(level.Bay) };
+        float length = Polyline.Length(path, false);
+        var points = new List<Placement>();
+        for (float s = FirstAt; s < length - 2f; s += Spacing)
+        {
+            if (Clear(path, length, s, level) is not float at) continue;
+            var (p, heading) = Polyline.At(path, at, false);
+            points.Add(new Placement(new Vector3(Round(p.X), 0f, Round(p.Z)), MathF.Round(heading) % 360f));
+        }
+        return points;
+    }
+
+    /// <summary>True when a vehicle standing at <paramref name="point"/> touches no gate of <paramref name="level"/> and not its bay.</summary>
+    public static bool KeepsClear(Vector3 point, LevelData level)
+    {
+        foreach (var gate in level.Route)
+        {
+            if (Inside(point, gate.Position, gate.Heading, CheckpointGate.Width * 0.5f, GateDepth * 0.5f)) return false;
+        }
+        return !Inside(point, level.Bay.Position, level.Bay.Heading, BayTriggerWidth * 0.5f, BayTriggerLength * 0.5f);
+    }
+
+    // The nearest distance to s (earlier first, so a point is not put beyond a gate not yet driven through) where the
+    // line keeps clear of every gate and the bay.
+    private static float? Clear(List<Vector3> path, float length, float s, LevelData level)
+    {
+        for (float shift = 0f; shift <= LongestShift; shift += 0.5f)
+        {
+            if (s - shift >= 0f && KeepsClear(Polyline.At(path, s - shift, false).Point, level)) return s - shift;
+            if (s + shift <= length && KeepsClear(Polyline.At(path, s + shift, false).Point, level)) return s + shift;
+        }
+        return null;
+    }
+
+    private static bool Inside(Vector3 point, Vector3 centre, float heading, float halfWidth, float halfDepth)
+    {
+        Vector3 forward = RoadNetwork.Direction(heading);
+        Vector3 right = new(forward.Z, 0f, -forward.X);
+        Vector3 d = point - centre;
+        return MathF.Abs(Vector3.Dot(d, right)) < halfWidth + Clearance && MathF.Abs(Vector3.Dot(d, forward)) < halfDepth + Clearance;
+    }
+
+    private static float Round(float v) => MathF.Round(v * 10f) / 10f;
+}

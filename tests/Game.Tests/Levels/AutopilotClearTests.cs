@@ -1,0 +1,56 @@
+using System.Diagnostics;
+using System.Numerics;
+using Parkline.Content.Levels;
+using Parkline.Engine.UI;
+using Parkline.Game.Objects;
+using Parkline.Game.Tests.Objects;
+using Xunit.Abstractions;
+using State = Parkline.Game.Level.GameControllerScript.GameState;
+
+namespace Parkline.Game.Tests.Levels;
+
+// Whole levels share the route counter and the rider's current hub and vehicle, which are process-wide.
+[Collection(RouteStateCollection.Name)]
+public sealed class AutopilotClearTests(ITestOutputHelper output)
+{
+    public static TheoryData<int, int> LevelsAndModes()
+    {
+        var data = new TheoryData<int, int>();
+        for (int scene = 1; scene <= 8; scene++)
+        {
+            for (int mode = 0; mode <= 2; mode++) data.Add(scene, mode);
+        }
+        return data;
+    }
+
+    // Real physics at the fixed 60 Hz of the game loop, as fast as the machine runs it. The level's own clock fails
+    // a run that is too slow for the mode (amateur, pro or free roam).
+    [Theory]
+    [MemberData(nameof(LevelsAndModes))]
+    public void The_autopilot_clears_every_level_in_every_mode_within_its_time_limit(int scene, int mode)
+    {
+        var watch = Stopwatch.StartNew();
+        var t = new LevelSceneLoop(scene, mode);
+        t.Controller.Owner.AddComponent<LevelAutopilot>();
+        var bay = t.Controller.DestinationPoint!;
+        Vector3 inward = bay.Forward;
+        bool backIn = bay.GetComponent<FinalDestination>()!.reverseParking;
+        t.Step();
+        int total = t.Loop.World.FindFirst<Checkpoints>()!.totalCheckPoints;
+        float limit = t.Controller.presentLevelTimer;
+
+        bool ended = t.RunUntil(() => t.Controller.currentState is State.isLevelClear or State.isGameOver, limit + 10f);
+
+        var covered = t.Loop.World.FindIncludingInactive("Covered")!.GetComponent<Label>()!;
+        output.WriteLine($"level {scene} mode {mode}: {t.Controller.currentState} after {t.Loop.Clock.Time:0.0} s of play ({limit:0} s allowed), covered {covered.Text} of {total}, {watch.ElapsedMilliseconds} ms wall");
+        Assert.True(ended && t.Controller.currentState == State.isLevelClear,
+            $"not cleared after {t.Loop.Clock.Time:0} s; covered {covered.Text} of {total}, state {t.Controller.currentState}, vehicle at {t.Controller.playerRef?.Position}");
+        Assert.Equal(total.ToString(System.Globalization.CultureInfo.InvariantCulture), covered.Text);
+        Assert.Equal(0, Checkpoints.checkpointCount);
+        Assert.True(t.Loop.Clock.Time < limit, $"took {t.Loop.Clock.Time:0} s of {limit:0}");
+        Assert.True(t.Log.Contains("Next Objective"));
+        // A bay that is backed into is left facing out of it; the others facing in.
+        float facing = Vector3.Dot(t.Controller.playerRef!.Forward, inward);
+        Assert.True(backIn ? facing < -0.9f : facing > 0.9f, $"parked facing {t.Controller.playerRef!.Forward}, bay inward {inward}");
+    }
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Parkline.Content.Levels;
+using Parkline.Content.Town;
+using Parkline.Engine.UI;
+using Parkline.Game.Objects;
+using Parkline.Game.Tests.Objects;
+using Xunit.Abstractions;
+using State = Parkline.Game.Level.GameControllerScript.GameState;
+
+namespace Parkline.Game.Tests.Levels;
+
+// Whole levels share the route counter and the rider's current hub and vehicle, which are process-wide.
+[Collection(RouteStateCollection.Name)]
+public sealed class ResetPointTests(ITestOutputHelper output)
+{
+    // A vehicle's half-length: a reset point nearer a gate's trigger box than this puts the vehicle in it.
+    private const float VehicleReach = 2.4f;
+
+    public static TheoryData<int> Levels() => [1, 2, 3, 4, 5, 6, 7, 8];
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_shipped_reset_points_are_the_planned_ones_on_the_road_clear_of_every_gate_and_close_together(int scene)
+    {
+        var level = Shipped(scene);
+
+        Assert.Equal(ResetPointPlanner.For(level), level.ResetPoints);
+        for (int i = 0; i < level.ResetPoints.Count; i++)
+        {
+            var p = level.ResetPoints[i];
+            Assert.True(TownLayout.Default.OnRoad(p.Position), $"reset point {i + 1} at {p.Position} is off the road");
+            foreach (var gate in level.Route)
+                Assert.False(Touches(p.Position, gate.Position, gate.Heading, 4.5f, 1.25f), $"reset point {i + 1} at {p.Position} touches the gate at {gate.Position}");
+            Assert.False(Touches(p.Position, level.Bay.Position, level.Bay.Heading, 0.8f, 1.3f), $"reset point {i + 1} at {p.Position} touches the bay");
+            if (i == 0) continue;
+            float gap = Vector3.Distance(level.ResetPoints[i - 1].Position, p.Position);
+            Assert.InRange(gap, 15f, 30f);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void A_reset_anywhere_along_the_route_lands_close_by_and_never_counts_a_checkpoint(int scene)
+    {
+        var level = Shipped(scene);
+        var route = DrivingLine.Plan(level.Spawn, level.Route, level.Bay);
+        var t = new LevelSceneLoop(scene);
+        t.Controller.Owner.AddComponent<LevelAutopilot>();
+        var covered = t.Loop.World.FindIncludingInactive("Covered")!.GetComponent<Label>()!;
+        var bay = t.Controller.DestinationPoint!;
+        int resets = 0;
+        float worst = 0f, sinceReset = 0f;
+
+        bool ended = t.RunUntil(() =>
+        {
+            var vehicle = t.Controller.playerRef;
+            if (t.Controller.currentState != State.isGamePlay || vehicle == null) return t.Controller.currentState is State.isLevelClear or State.isGameOver;
+            sinceReset += LevelSceneLoop.Frame;
+            // Often enough to try every stretch, seldom enough to get on; not while parking, which needs 5 s still.
+            if (sinceReset < 5f || Vector3.Distance(vehicle.Position, bay.Position) < 20f || !OnRoute(route, vehicle.Position)) return false;
+            sinceReset = 0f;
+
+            Vector3 before = vehicle.Position;
+            string shown = covered.Text;
+            int left = Checkpoints.checkpointCount;
+            t.Controller.ResetCar();
+            t.Step(3);
+            float moved = Vector3.Distance(before, vehicle.Position);
+            worst = MathF.Max(worst, moved);
+            resets++;
+            Assert.True(moved < 30f, $"a reset at {before} landed {moved:0.0} m away, at {vehicle.Position}");
+            Assert.Equal(shown, covered.Text);
+            Assert.Equal(left, Checkpoints.checkpointCount);
+            return false;
+        }, 600f);
+
+        output.WriteLine($"level {scene}: {resets} resets, the farthest {worst:0.0} m; {t.Controller.currentState} after {t.Loop.Clock.Time:0} s");
+        Assert.True(ended, "the level never ended");
+        Assert.True(resets >= 2, $"only {resets} resets were tried");
+    }
+
+    private static bool OnRoute(DrivingLine route, Vector3 position)
+    {
+        route.Project(position, 0f, route.Length, out float off);
+        return off < 6f;
+    }
+
+    private static bool Touches(Vector3 point, Vector3 centre, float heading, float halfWidth, float halfDepth)
+    {
+        var forward = RoadNetwork.Direction(heading);
+        var right = new Vector3(forward.Z, 0f, -forward.X);
+        Vector3 d = point - centre;
+        return MathF.Abs(Vector3.Dot(d, right)) < halfWidth + VehicleReach && MathF.Abs(Vector3.Dot(d, forward)) < halfDepth + VehicleReach;
+    }
+
+    private static LevelData Shipped(int scene)
+    {
+        var result = Assert.Single(LevelLibrary.ReadAll(), r => r.Level?.Scene == scene);
+        return result.Level!;
+    }
+}
