@@ -158,6 +158,9 @@ public sealed class RiderVehicle : Component
     /// <summary>The front wheels' angle after the last fixed step, degrees (positive to the right).</summary>
     public float SteerDegrees { get; private set; }
 
+    /// <summary>The eased throttle the engine pulled with in the last fixed step, 0 to 1.</summary>
+    public float AppliedThrottle => _throttle;
+
     /// <summary>The vehicle's rigid body (added when the object has none).</summary>
     public RigidBody? Body => _body;
 

@@ -68,7 +68,9 @@ public sealed class InputBridgeFrameTests
         s.Frames(1);
 
         Assert.Equal(1f / 1.112f, s.Hub.Throttle, 5);
-        Assert.True(s.ForwardSpeed > 0.02f, $"forward speed {s.ForwardSpeed} after the frame the stick went forward");
+        // The pedal eases in, so one step moves the vehicle only a little; a step late it would not have moved at all.
+        Assert.True(s.Car.GetComponent<RiderVehicle>()!.AppliedThrottle > 0f, "the fixed step of that frame did not see the stick");
+        Assert.True(s.ForwardSpeed > 0.005f, $"forward speed {s.ForwardSpeed} after the frame the stick went forward");
     }
 
     [Fact]
