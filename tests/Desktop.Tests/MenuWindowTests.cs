@@ -60,11 +60,11 @@ public sealed unsafe class MenuWindowTests : IDisposable
 
         Click(window, 258, 370);   // settings
         Shot(window, "2-settings");
-        Click(window, 756, 316);   // sound off
-        Click(window, 756, 316);   // sound on
-        Click(window, 756, 400);   // music off
+        Click(window, 776, 208);   // sound off
+        Click(window, 776, 208);   // sound on
+        Click(window, 776, 284);   // music off
         Shot(window, "3-music-off");
-        Click(window, 640, 498);   // back
+        Click(window, 640, 624);   // back
 
         Click(window, 258, 284);   // play: the level screen
         Click(window, 873, 98);    // pro mode
