@@ -128,6 +128,18 @@ public sealed unsafe class MenuWindowTests : IDisposable
         Assert.Equal(1000, kept.GetInt("Cash"));
     }
 
+    [ClickThroughFact]
+    public void A_key_tapped_faster_than_a_frame_still_counts_as_one_press()
+    {
+        var game = _game = StartGame();
+        WaitForWindow(game);
+        Thread.Sleep(2500);
+        // xdotool's key sends the press and the release back to back, so both land between two frames of the game.
+        Tool("xdotool", "key", "--delay", "0", "Escape");
+        Assert.True(game.WaitForExit(20000), "a tapped Escape did not reach the play screen's back key; the log ended:\n" + GameLog);
+        Assert.Equal(0, game.ExitCode);
+    }
+
     private Process StartGame()
     {
         var start = new ProcessStartInfo(DotnetHost()) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
