@@ -58,11 +58,11 @@ public sealed unsafe class MenuWindowTests : IDisposable
 
         Click(window, 258, 370);   // settings
         Shot(window, "2-settings");
-        Click(window, 756, 316);   // sound off
-        Click(window, 756, 316);   // sound on
-        Click(window, 756, 400);   // music off
+        Click(window, 776, 208);   // sound off
+        Click(window, 776, 208);   // sound on
+        Click(window, 776, 284);   // music off
         Shot(window, "3-music-off");
-        Click(window, 640, 498);   // back
+        Click(window, 640, 624);   // back
 
         Click(window, 258, 284);   // play: the level screen
         Click(window, 873, 98);    // pro mode
@@ -126,6 +126,18 @@ public sealed unsafe class MenuWindowTests : IDisposable
         Assert.DoesNotContain("insidePlayerPrf", DesktopProcess.ReadLog(_data, logStart), StringComparison.Ordinal);
         using var kept = SqliteSettingsStore.Open(Path.Combine(_data, "settings.db"), new DiagnosticLog());
         Assert.Equal(1000, kept.GetInt("Cash"));
+    }
+
+    [ClickThroughFact]
+    public void A_key_tapped_faster_than_a_frame_still_counts_as_one_press()
+    {
+        var game = _game = StartGame();
+        WaitForWindow(game);
+        Thread.Sleep(2500);
+        // xdotool's key sends the press and the release back to back, so both land between two frames of the game.
+        Tool("xdotool", "key", "--delay", "0", "Escape");
+        Assert.True(game.WaitForExit(20000), "a tapped Escape did not reach the play screen's back key; the log ended:\n" + GameLog);
+        Assert.Equal(0, game.ExitCode);
     }
 
     private Process StartGame()

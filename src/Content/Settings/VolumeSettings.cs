@@ -47,13 +47,16 @@ public sealed class VolumeSettings
         _ => "Volume.Music",
     };
 
-    /// <summary>A slider's stored value, kept within 0..100 (a value outside is said in the log and clamped).</summary>
-    public int Get(VolumeControl control)
+    /// <summary>
+    /// A slider's stored value, kept within 0..100; a value outside is clamped, and said in the log when
+    /// <paramref name="report"/> is set (once, at start-up, is enough).
+    /// </summary>
+    public int Get(VolumeControl control, bool report = true)
     {
         string key = StoreKey(control);
         int stored = _store.GetInt(key, Default);
         int value = Math.Clamp(stored, 0, 100);
-        if (value != stored) _log.Write($"{key}: stored {stored} is outside 0..100; {value} is used.");
+        if (value != stored && report) _log.Write($"{key}: stored {stored} is outside 0..100; {value} is used.");
         return value;
     }
 

@@ -39,7 +39,7 @@ public sealed class VolumeSlider : Component
     private VolumeSettings Settings => _settings ??= new VolumeSettings(Store, Audio, Log);
 
     /// <inheritdoc/>
-    protected override void OnSceneStart() => Show(Settings.Get(control));
+    protected override void OnSceneStart() => Show(Settings.Get(control, report: false));
 
     /// <inheritdoc/>
     protected override void OnFrame()

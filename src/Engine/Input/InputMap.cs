@@ -88,6 +88,7 @@ public sealed class InputAction
     private Binding[] _positive;
     private Binding[] _negative;
     private bool _previous;
+    private bool _wasSuppressed;
     private float _keys;
 
     internal InputAction(string name, string description, bool isAxis, Binding[] positive, Binding[] negative, AxisRamp ramp)
@@ -176,6 +177,14 @@ public sealed class InputAction
     internal void Update(InputState input, float dt)
     {
         _previous = Held;
+        Read(input, dt);
+        // A control held down through an overlay did not go down when the overlay went away.
+        if (_wasSuppressed && !input.Suppressed) _previous = Held;
+        _wasSuppressed = input.Suppressed;
+    }
+
+    private void Read(InputState input, float dt)
+    {
         Strongest(input, _positive, out float positiveDigital, out float positiveAnalog);
         if (!IsAxis)
         {

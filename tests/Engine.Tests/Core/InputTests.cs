@@ -197,4 +197,24 @@ public sealed class InputTests
         Assert.Equal(0f, Run(loop, map, 20), 3);
         Assert.Null(steer.First(false, BindingKind.GamepadButton));
     }
+
+    [Fact]
+    public void A_button_held_through_an_overlay_does_not_go_down_when_the_overlay_goes()
+    {
+        var map = new InputMap().Button("Camera", "camera", Binding.Of(Key.C));
+        var loop = new GameLoop(new GameLoopOptions { InputMap = map });
+        loop.Ui.ModalRoot = loop.World.CreateObject("overlay");
+        loop.Input.SetKey(Key.C, true);
+        loop.Step(1 / 60f);
+        Assert.False(map.Held("Camera"));
+        loop.Ui.ModalRoot = null;
+        loop.Step(1 / 60f);
+        Assert.True(map.Held("Camera"));
+        Assert.False(map.WentDown("Camera"));
+        loop.Input.SetKey(Key.C, false);
+        loop.Step(1 / 60f);
+        loop.Input.SetKey(Key.C, true);
+        loop.Step(1 / 60f);
+        Assert.True(map.WentDown("Camera"));
+    }
 }

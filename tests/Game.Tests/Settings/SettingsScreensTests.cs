@@ -208,8 +208,11 @@ public sealed class SettingsScreensTests
     {
         _store.SetInt("Volume.Master", stored);
         new VolumeSettings(_store, _loop.Audio, _loop.Log).Load();
+        var slider = Slider(VolumeControl.Master);
         Assert.Equal(VolumeSettings.Gain(used), _loop.Audio.PlayerVolume, 4);
-        Assert.Equal(said, _log.Lines.Any(l => l.StartsWith("Volume.Master:", StringComparison.Ordinal)));
+        Assert.Equal(used, slider.Value);
+        // Said once, at start-up, not again by every screen that shows the slider.
+        Assert.Equal(said ? 1 : 0, _log.Lines.Count(l => l.StartsWith("Volume.Master:", StringComparison.Ordinal)));
         // The stored value is left as it was.
         Assert.Equal(stored, _store.GetInt("Volume.Master"));
     }
