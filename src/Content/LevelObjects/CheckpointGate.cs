@@ -33,7 +33,7 @@ public static class CheckpointGate
     public const float NumberHeight = PostHeight + 2.4f;
 
     /// <summary>Height of the gate's number text, in metres.</summary>
-    public const float NumberSize = 2.6f;
+    public const float NumberSize = 3.2f;
 
     /// <summary>
     /// Builds a gate standing on the ground at <paramref name="position"/>, crossed by driving along
@@ -93,7 +93,7 @@ public static class CheckpointGate
 
         var curtainObject = Solid(world, "Curtain", gate, PrimitiveKind.Box, new Vector3(0f, PostHeight * 0.5f + 0.3f, 0f), new Vector3(Width, PostHeight + 0.6f, 0.05f), Material.Of(new Colour(200, 255, 200, 46), emissive: true));
         // A beam of light above the arch so the live gate shows over roofs and trees from afar.
-        var beacon = Solid(world, "Beacon", gate, PrimitiveKind.Cylinder, new Vector3(0f, ArchTop + BeaconHeight * 0.5f, 0f), new Vector3(0.7f, BeaconHeight, 0.7f), Material.Of(new Colour(255, 236, 120, 120), emissive: true));
+        var beacon = Solid(world, "Beacon", gate, PrimitiveKind.Cylinder, new Vector3(0f, ArchTop + BeaconHeight * 0.5f, 0f), new Vector3(1f, BeaconHeight, 1f), Material.Of(new Colour(255, 236, 120, 120), emissive: true));
         WorldLabel? numberLabel = null;
         if (number > 0)
         {

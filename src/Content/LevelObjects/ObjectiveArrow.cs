@@ -19,6 +19,9 @@ public static class ObjectiveArrow
     /// </summary>
     public const float RoofClearance = 0.5f;
 
+    /// <summary>How far the arrow lifts its nose, in degrees (a negative pitch is nose up).</summary>
+    public const float TiltDegrees = -30f;
+
     /// <summary>
     /// Builds the arrow. The root carries <see cref="lookAtDest"/> (the route sets its target) and a
     /// <see cref="HoverAbove"/> that keeps it over the object tagged "Player"; its child "Arrow Marker" bobs with
@@ -36,12 +39,17 @@ public static class ObjectiveArrow
         UpDown(marker, Vector3.Zero, 0.2f);
         marker.AddComponent<PlayArrowAnimation>();
 
+        // Nose lifted, so its top face turns to the chase camera (only a little above it) and reads as an arrow
+        // pointing up the screen, the way road markings say ahead, rather than as its back edge.
+        var tilt = world.CreateObject("Arrow Tilt", marker);
+        tilt.LocalRotation = Orientation.FromEuler(TiltDegrees, 0f, 0f);
+
         var body = Material.Of(new Colour(255, 186, 30), emissive: true);
         var rim = Material.Of(new Colour(200, 112, 20));
-        Solid(world, "Shaft", marker, PrimitiveKind.Box, new Vector3(0f, 0f, -0.5f), new Vector3(0.5f, 0.2f, 1.4f), body);
-        Solid(world, "Shaft Edge", marker, PrimitiveKind.Box, new Vector3(0f, -0.08f, -0.5f), new Vector3(0.6f, 0.1f, 1.46f), rim);
+        Solid(world, "Shaft", tilt, PrimitiveKind.Box, new Vector3(0f, 0f, -0.5f), new Vector3(0.5f, 0.2f, 1.4f), body);
+        Solid(world, "Shaft Edge", tilt, PrimitiveKind.Box, new Vector3(0f, -0.08f, -0.5f), new Vector3(0.6f, 0.1f, 1.46f), rim);
         // Cones stand along +y; a quarter turn nose-down points this one along +z, the arrow's forward.
-        var head = Solid(world, "Head", marker, PrimitiveKind.Cone, new Vector3(0f, 0f, 0.6f), new Vector3(1.4f, 1.1f, 0.36f), body);
+        var head = Solid(world, "Head", tilt, PrimitiveKind.Cone, new Vector3(0f, 0f, 0.6f), new Vector3(1.4f, 1.1f, 0.36f), body);
         head.LocalRotation = Orientation.FromEuler(90f, 0f, 0f);
         return arrow;
     }

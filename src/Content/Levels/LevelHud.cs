@@ -111,7 +111,7 @@ internal static class LevelHud
         countdown.SetActive(false);
 
         var notices = play.AddComponent<LevelNotices>();
-        notices.Wire(crash, countdown, seconds, null);
+        notices.Wire(crash, countdown, seconds);
         return notices;
     }
 

@@ -16,32 +16,27 @@ public sealed class LevelNotices : Component
     private SceneObject? _crash;
     private SceneObject? _countdown;
     private Label? _seconds;
-    private FinalDestination? _bay;
 
     /// <summary>The crash line's text.</summary>
     public const string CrashedText = "Crashed - back on the road in a moment";
 
-    /// <summary>Sets the notices this component shows and the bay whose countdown it follows.</summary>
-    public void Wire(SceneObject crash, SceneObject countdown, Label seconds, FinalDestination? bay)
+    /// <summary>Sets the notices this component shows.</summary>
+    public void Wire(SceneObject crash, SceneObject countdown, Label seconds)
     {
         _crash = crash;
         _countdown = countdown;
         _seconds = seconds;
-        _bay = bay;
     }
 
-    /// <summary>The bay whose countdown is shown.</summary>
-    public FinalDestination? Bay
-    {
-        get => _bay;
-        set => _bay = value;
-    }
+    /// <summary>The bay whose countdown is shown (set once the route is built).</summary>
+    public FinalDestination? Bay { get; set; }
 
     /// <inheritdoc/>
     protected override void OnLateFrame()
     {
         _crash?.SetActive(ControlHub.Crashed);
-        int left = _bay != null && !_bay.Owner.IsDestroyed ? _bay.SecondsToHold : 0;
+        var bay = Bay;
+        int left = bay != null && !bay.Owner.IsDestroyed ? bay.SecondsToHold : 0;
         _countdown?.SetActive(left > 0);
         if (_seconds != null && left > 0 && left < Digits.Length) _seconds.Text = Digits[left];
     }

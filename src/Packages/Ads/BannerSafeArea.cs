@@ -62,18 +62,19 @@ public sealed class BannerSafeArea : Component
             if (across && !top && authoredBottom > banner.Y - Gap * scale) wanted = -((authoredBottom - banner.Y) / scale + Gap);
         }
         if (MathF.Abs(wanted - _shift) < 0.01f) return;
-        Offset(-_shift);
-        Offset(wanted);
+        // Take the old shift back off the edge it was put on, then put the new one on.
+        Offset(-_shift, _shift > 0f);
+        Offset(wanted, wanted > 0f);
         _shift = wanted;
     }
 
-    // Moves the element (or its top edge for a positive shift, its bottom edge for a negative one) by a shift.
-    private void Offset(float shift)
+    // Moves the element by a distance, or, squeezing, only its top edge (for a shift down) or its bottom edge.
+    private void Offset(float by, bool topEdge)
     {
-        if (shift == 0f) return;
+        if (by == 0f) return;
         var r = _rect!;
-        var by = new System.Numerics.Vector2(0f, shift);
-        if (Clearance == BannerClearance.Move || shift > 0f) r.OffsetMin += by;
-        if (Clearance == BannerClearance.Move || shift < 0f) r.OffsetMax += by;
+        var delta = new System.Numerics.Vector2(0f, by);
+        if (Clearance == BannerClearance.Move || topEdge) r.OffsetMin += delta;
+        if (Clearance == BannerClearance.Move || !topEdge) r.OffsetMax += delta;
     }
 }
