@@ -94,7 +94,8 @@ public sealed class BayParker
                 if ((clear && straight) || backWall || along < mouth - 9f) Switch(ParkStage.In);
                 break;
             case ParkStage.Back:
-                if (MathF.Abs(DrivingLine.Turn(skew, AlongAisle(across))) < 20f || along - reach < mouth - _room + 0.6f) Switch(ParkStage.LineUp);
+                // Backing as far as needed: whatever stands behind stops the stroke (see below).
+                if (MathF.Abs(DrivingLine.Turn(skew, AlongAisle(across))) < 20f) Switch(ParkStage.LineUp);
                 break;
             case ParkStage.Hold:
                 _held += dt;
@@ -103,11 +104,11 @@ public sealed class BayParker
         }
 
         // Crawling against something (a kerb stop, a parked car) counts as reaching the end of the stroke.
-        _stuck = Stage is ParkStage.In or ParkStage.Out or ParkStage.Back && MathF.Abs(speed) < 0.15f ? _stuck + dt : 0f;
+        _stuck = Stage != ParkStage.Hold && MathF.Abs(speed) < 0.15f ? _stuck + dt : 0f;
         if (_stuck > StuckSeconds)
         {
             _stuck = 0f;
-            Switch(Stage switch { ParkStage.In => ParkStage.Out, ParkStage.Back => ParkStage.LineUp, _ => ParkStage.In });
+            Switch(Stage switch { ParkStage.In => ParkStage.Out, ParkStage.Back => ParkStage.LineUp, ParkStage.LineUp => ParkStage.Back, _ => ParkStage.In });
         }
 
         switch (Stage)
