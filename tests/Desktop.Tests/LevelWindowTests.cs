@@ -5,8 +5,8 @@ using Raylib_cs;
 namespace Parkline.Desktop.Tests;
 
 /// <summary>
-/// Plays level scene 2 in the real window, driven by the level's autopilot, and keeps a screenshot of play, pause,
-/// the clear and the game-over panel in the temp folder "parkline-level-shots" for a person to look at.
+/// Plays level scenes in the real window, driven by the level's autopilot (scene 2 through play, pause, the clear and
+/// the game-over panel; scenes 1 and 4 to the clear), and keeps a screenshot of each in the temp folder "parkline-level-shots" for a person to look at.
 /// </summary>
 public sealed unsafe class LevelWindowTests : IDisposable
 {
@@ -30,6 +30,21 @@ public sealed unsafe class LevelWindowTests : IDisposable
         Assert.Contains("Autopilot: heading for Parking Bay", log, StringComparison.Ordinal);
         Assert.Contains("Next Objective", log, StringComparison.Ordinal);
         Assert.Contains("Analytics: L_2_C", log, StringComparison.Ordinal);
+        AssertRealPicture(png);
+    }
+
+    // Level 1 parks nose first in the car park; level 4 backs into its bay. Long enough to clear at 60 Hz with room over.
+    [WindowTheory]
+    [InlineData(1, 2700, "Checkpoint 4")]
+    [InlineData(4, 2300, "Checkpoint 3")]
+    public void The_autopilot_clears_the_level_in_the_window(int scene, int frames, string lastGate)
+    {
+        var (log, png) = Play("clear", frames, "1", scene);
+
+        Assert.Contains("Autopilot: heading for " + lastGate, log, StringComparison.Ordinal);
+        Assert.Contains("Autopilot: heading for Parking Bay", log, StringComparison.Ordinal);
+        Assert.Contains("Next Objective", log, StringComparison.Ordinal);
+        Assert.Contains($"Analytics: L_{scene}_C", log, StringComparison.Ordinal);
         AssertRealPicture(png);
     }
 
@@ -63,18 +78,19 @@ public sealed unsafe class LevelWindowTests : IDisposable
         AssertRealPicture(png);
     }
 
-    private (string Log, string Png) Play(string name, int frames, string autopilot)
+    private (string Log, string Png) Play(string name, int frames, string autopilot, int scene = 2)
     {
-        string png = Path.Combine(Shots, "level2-" + name + ".png");
+        string level = scene.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string png = Path.Combine(Shots, "level" + level + "-" + name + ".png");
         if (File.Exists(png)) File.Delete(png);
         long logStart = DesktopProcess.LogLength(_data);
         var result = DesktopProcess.Run(
-            ["--scene", "2", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", png, "--data-dir", _data],
+            ["--scene", level, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", png, "--data-dir", _data],
             env => env["PARKLINE_AUTOPILOT"] = autopilot,
             timeoutSeconds: 280);
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
         string log = DesktopProcess.ReadLog(_data, logStart);
-        Assert.Contains("Autopilot on for level 2", log, StringComparison.Ordinal);
+        Assert.Contains("Autopilot on for level " + level, log, StringComparison.Ordinal);
         Assert.True(File.Exists(png), "no screenshot was written");
         return (log, png);
     }

@@ -83,13 +83,19 @@ public sealed class BayParker
                 if (_reverse ? aisle * across >= _radius : aisle * across < 0f && MathF.Abs(across) <= _radius) Switch(ParkStage.In);
                 break;
             case ParkStage.In:
-                if (along < 0f && !FitsMouth(across, along, skew, mouth)) Switch(ParkStage.Out);
+                // Far off the axis no shuffle in the aisle's room mends it: back round to face along the aisle and
+                // line up again.
+                if (along < 0f && !FitsMouth(across, along, skew, mouth)) Switch(!_reverse && MathF.Abs(across) > 0.9f ? ParkStage.Back : ParkStage.Out);
                 else if (along > -0.5f) Switch(ParkStage.Hold);
                 break;
             case ParkStage.Out:
                 bool clear = along + reach < mouth - 1.2f;
                 bool backWall = along - reach < mouth - _room + 0.6f;
                 if ((clear && straight) || backWall || along < mouth - 9f) Switch(ParkStage.In);
+                break;
+            case ParkStage.Back:
+                // Backing as far as needed: whatever stands behind stops the stroke (see below).
+                if (MathF.Abs(DrivingLine.Turn(skew, AlongAisle(across))) < 20f) Switch(ParkStage.LineUp);
                 break;
             case ParkStage.Hold:
                 _held += dt;
@@ -98,11 +104,11 @@ public sealed class BayParker
         }
 
         // Crawling against something (a kerb stop, a parked car) counts as reaching the end of the stroke.
-        _stuck = Stage is ParkStage.In or ParkStage.Out && MathF.Abs(speed) < 0.15f ? _stuck + dt : 0f;
+        _stuck = Stage != ParkStage.Hold && MathF.Abs(speed) < 0.15f ? _stuck + dt : 0f;
         if (_stuck > StuckSeconds)
         {
             _stuck = 0f;
-            Switch(Stage == ParkStage.In ? ParkStage.Out : ParkStage.In);
+            Switch(Stage switch { ParkStage.In => ParkStage.Out, ParkStage.Back => ParkStage.LineUp, ParkStage.LineUp => ParkStage.Back, _ => ParkStage.In });
         }
 
         switch (Stage)
@@ -128,6 +134,11 @@ public sealed class BayParker
                     float steer = -inGear * Math.Clamp(DrivingLine.Turn(skew, want) / 25f, -1f, 1f);
                     return Drive(steer, 1.8f, -moving, inGear > 0f);
                 }
+            case ParkStage.Back:
+                {
+                    float steer = -inGear * Math.Clamp(DrivingLine.Turn(skew, AlongAisle(across)) / 25f, -1f, 1f);
+                    return Drive(steer, 1.8f, -moving, inGear > 0f);
+                }
             default:
                 return new DriveCommand(0f, MathF.Abs(speed) > 0.05f ? -1f : 0f, false);
         }
@@ -151,6 +162,9 @@ public sealed class BayParker
         if (MathF.Abs(skew) > 20f) return _turning ? -MathF.Sign(skew) * circle * 1.5f : 0f;
         return -MathF.Sign(skew) * circle;
     }
+
+    // The skew of facing along the aisle towards the bay's axis.
+    private static float AlongAisle(float across) => across > 0f ? -90f : 90f;
 
     // True while every corner already past the bay's mouth is no further out than a hand past its lines, so the
     // vehicle can go on in without touching what stands in the next bays.
@@ -181,7 +195,7 @@ public sealed class BayParker
 
     private void Switch(ParkStage stage)
     {
-        if (stage == ParkStage.Out) Shuffles++;
+        if (stage is ParkStage.Out or ParkStage.Back) Shuffles++;
         Stage = stage;
         _stuck = 0f;
         _turning = false;
@@ -210,6 +224,9 @@ public enum ParkStage
 
     /// <summary>Pulling back out to straighten up.</summary>
     Out,
+
+    /// <summary>Backing round to face along the aisle, to line up afresh.</summary>
+    Back,
 
     /// <summary>Standing in the bay.</summary>
     Hold,

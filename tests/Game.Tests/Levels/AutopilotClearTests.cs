@@ -4,6 +4,7 @@ using Parkline.Content.Levels;
 using Parkline.Engine.UI;
 using Parkline.Game.Objects;
 using Parkline.Game.Tests.Objects;
+using Parkline.Packages.Rider;
 using Xunit.Abstractions;
 using State = Parkline.Game.Level.GameControllerScript.GameState;
 
@@ -52,5 +53,38 @@ public sealed class AutopilotClearTests(ITestOutputHelper output)
         // A bay that is backed into is left facing out of it; the others facing in.
         float facing = Vector3.Dot(t.Controller.playerRef!.Forward, inward);
         Assert.True(backIn ? facing < -0.9f : facing > 0.9f, $"parked facing {t.Controller.playerRef!.Forward}, bay inward {inward}");
+    }
+
+    // Handling another tuning might give: less lock, slower steering, much faster or slower cars. The driver is told
+    // nothing of it and must still clear the car-park levels, nose first and backing in.
+    [Theory]
+    [InlineData(1, 0.75f, 0.5f, 1.5f)]
+    [InlineData(1, 1.2f, 1f, 0.6f)]
+    [InlineData(4, 0.75f, 0.5f, 1.5f)]
+    [InlineData(4, 1.2f, 1f, 0.6f)]
+    [InlineData(2, 0.8f, 0.6f, 1.3f)]
+    public void The_autopilot_clears_the_level_with_other_handling(int scene, float lockScale, float steerRateScale, float speedScale)
+    {
+        var t = new LevelSceneLoop(scene, mode: 0);
+        t.Controller.Owner.AddComponent<LevelAutopilot>();
+        bool tuned = false;
+
+        bool ended = t.RunUntil(() =>
+        {
+            if (!tuned && t.Controller.playerRef?.GetComponent<RiderVehicle>() is { } vehicle)
+            {
+                tuned = true;
+                vehicle.MaxSteerDegrees *= lockScale;
+                vehicle.HighSpeedSteerDegrees *= lockScale;
+                vehicle.SteerRate *= steerRateScale;
+                vehicle.TopSpeed *= speedScale;
+                vehicle.PeakAcceleration *= speedScale;
+            }
+            return t.Controller.currentState is State.isLevelClear or State.isGameOver;
+        }, 310f);
+
+        output.WriteLine($"level {scene} with lock x{lockScale}, steering rate x{steerRateScale}, speed x{speedScale}: {t.Controller.currentState} after {t.Loop.Clock.Time:0.0} s");
+        Assert.True(tuned);
+        Assert.True(ended && t.Controller.currentState == State.isLevelClear, $"{t.Controller.currentState} after {t.Loop.Clock.Time:0} s, vehicle at {t.Controller.playerRef?.Position}");
     }
 }
