@@ -97,7 +97,7 @@ public static class LevelSceneBuilder
 
         controllerObject.AddComponent<LevelKeys>().Wire(controller, switcher);
         LevelAutopilot.AddIfAsked(controllerObject, ctx.Loop.Log, System.Environment.GetEnvironmentVariable(AutopilotVariable), level);
-        Notices.ProgressNotice.Add(world);
+        Notices.ProgressNotice.Add(world, Notices.ProgressNotice.AboveDashboard);
     }
 
     /// <summary>A rotation that faces <paramref name="heading"/> degrees (0 faces +z, 90 faces +x).</summary>

@@ -64,7 +64,7 @@ public static class MainMenuScene
         menu.levelScreenCanvas.SetActive(false);
         menu.vehicleSelectionCanvas.SetActive(false);
         menu.adCashCanvas.SetActive(false);
-        Notices.ProgressNotice.Add(ctx.World);
+        Notices.ProgressNotice.Add(ctx.World, Notices.ProgressNotice.UnderBanner);
     }
 
     private static SceneObject PlayScreen(World world, MainMenuScript menu)

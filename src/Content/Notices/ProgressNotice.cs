@@ -19,17 +19,23 @@ public sealed class ProgressNotice : Component
 
     private static readonly Colour Fill = new(120, 28, 28, 225);
 
+    /// <summary>Where the level puts it: above the dashboard, between the stick and the pedals.</summary>
+    public static readonly (Vector2 Anchor, Vector2 Offset) AboveDashboard = (BottomCentre, new(0f, -132f));
+
+    /// <summary>Where the menu puts it: under the ad banner, clear of the menu's panels.</summary>
+    public static readonly (Vector2 Anchor, Vector2 Offset) UnderBanner = (TopCentre, new(134f, 74f));
+
     private Label? _label;
     private SceneObject? _strip;
     private string? _shown;
     private float _lastScale = 1f;
 
-    /// <summary>Adds the notice on its own canvas, above every other canvas of the scene.</summary>
-    public static ProgressNotice Add(World world)
+    /// <summary>Adds the notice on its own canvas, above every other canvas of the scene, at <paramref name="place"/>.</summary>
+    public static ProgressNotice Add(World world, (Vector2 Anchor, Vector2 Offset) place)
     {
         ArgumentNullException.ThrowIfNull(world);
         var canvas = Canvas(world, "Progress Notice Canvas", 90);
-        var strip = Panel(canvas, "Progress Notice", BottomCentre, new(0f, -132f), new(600f, 32f), Fill, 10f);
+        var strip = Panel(canvas, "Progress Notice", place.Anchor, place.Offset, new(600f, 32f), Fill, 10f);
         strip.GetComponent<Panel>()!.BlocksPointer = false;
         var label = Text(strip, "Text", Centre, Vector2.Zero, new(590f, 28f), "", 15f, TextColour, TextAlign.Centre, bold: true);
         strip.SetActive(false);

@@ -41,7 +41,7 @@ public sealed class ProgressNoticeTests
         var store = new FailingStore();
         var scenes = new SceneRegistry();
         ProgressNotice? notice = null;
-        scenes.Register(0, "Notice", ctx => notice = ProgressNotice.Add(ctx.World));
+        scenes.Register(0, "Notice", ctx => notice = ProgressNotice.Add(ctx.World, ProgressNotice.AboveDashboard));
         var loop = new GameLoop(new GameLoopOptions { Store = store, Log = DiagnosticLog.Silent(), Scenes = scenes, RethrowComponentErrors = true });
         loop.Scenes.MinimumLoadSeconds = 0f;
         loop.Open("0");
