@@ -47,6 +47,31 @@ public sealed class LaneRoute
         return _lanes[^1].PointAt(Math.Min(left, EndDistance));
     }
 
+    /// <summary>
+    /// How far along the route its nearest point to <paramref name="point"/> lies, in metres from the start: a
+    /// follower's progress, so that <see cref="Length"/> less it is the distance still to drive. 0 for an empty route.
+    /// </summary>
+    public float DistanceAlong(Vector3 point)
+    {
+        float best = float.PositiveInfinity, progress = 0f, walked = 0f;
+        for (int i = 0; i < _lanes.Count; i++)
+        {
+            var lane = _lanes[i];
+            float from = i == 0 ? StartDistance : 0f;
+            float to = i == _lanes.Count - 1 ? EndDistance : lane.Length;
+            lane.SquaredDistanceTo(point, out float along);
+            along = Math.Clamp(along, from, to);
+            float d = Vector3.DistanceSquared(point, lane.PointAt(along));
+            if (d < best)
+            {
+                best = d;
+                progress = walked + along - from;
+            }
+            walked += to - from;
+        }
+        return progress;
+    }
+
     internal void Begin(float startDistance, float endDistance)
     {
         _lanes.Clear();

@@ -118,6 +118,11 @@ public sealed class LaneGraphTests
         Assert.Equal(["east", "north", "west", "south", "east"], route.Lanes.Select(l => l.Name));
         Assert.Equal(400f - 50f, route.Length, 2);
         Assert.Equal(new Vector3(100f, 0f, 100f), route.PointAt(30f));
+        // A follower beside the north side, halfway along it, has driven 30 + 50 m; one beside the east side
+        // near the end is on the route's last lane, not its first.
+        Assert.Equal(80f, route.DistanceAlong(new Vector3(50f, 0f, 102f)), 2);
+        Assert.Equal(340f, route.DistanceAlong(new Vector3(99f, 0f, 10f)), 2);
+        Assert.Equal(route.Length, route.DistanceAlong(new Vector3(101f, 0f, 40f)), 2);
     }
 
     [Fact]
@@ -149,7 +154,7 @@ public sealed class LaneGraphTests
     }
 
     [Fact]
-    public void Finding_routes_and_nearest_lanes_allocates_nothing_once_warm()
+    public void Finding_and_following_routes_allocates_nothing_once_warm()
     {
         var f = new Fixture();
         var route = new LaneRoute();
@@ -160,6 +165,7 @@ public sealed class LaneGraphTests
         {
             f.Graph.FindRoute(new Vector3(120f + i % 20, 0f, -1f), new Vector3(50f, 0f, 101f), route);
             f.Graph.TryNearest(new Vector3(i, 0f, 3f), Vector3.UnitX, 45f, out _);
+            route.DistanceAlong(new Vector3(100f, 0f, i));
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 

@@ -59,6 +59,7 @@ public sealed class camSwitcherTests
     [InlineData(330f, -3f)]
     [InlineData(90f, 9f)]
     [InlineData(0f, 7f)]
+    [InlineData(180f, 7f)]
     [InlineData(200f, -16f)]
     public void TheCameraRollsByATenthOfTheTargetsRoll(float targetRoll, float expectedRoll)
     {
