@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace Parkline.Desktop.Rendering;
 
 /// <summary>
-/// The one 3D shader: a directional sun, hemisphere ambient, distance fog to the horizon colour, vertex colour ×
+/// The 3D shader (plain, or instanced for repeated solids): a directional sun, hemisphere ambient, distance fog to the horizon colour, vertex colour ×
 /// material colour × texture, and an unlit path for emissive materials.
 /// </summary>
 public sealed class LitShader : IDisposable
@@ -31,6 +31,31 @@ public sealed class LitShader : IDisposable
             fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // The same, for instanced draws: each instance brings its own model matrix.
+    private const string InstancedVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec4 uvTransform;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            fragColor = vertexColor;
+            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            gl_Position = mvp * world;
         }
         """;
 
@@ -89,10 +114,12 @@ public sealed class LitShader : IDisposable
     private readonly int _matNormal;
     private readonly int _colDiffuse;
 
-    /// <summary>Compiles the shader (needs a window).</summary>
-    public LitShader()
+    /// <summary>Compiles the shader (needs a window); an instanced one takes each instance's model matrix as a vertex attribute.</summary>
+    public unsafe LitShader(bool instanced = false)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Shader = Raylib.LoadShaderFromMemory(instanced ? InstancedVertexSource : VertexSource, FragmentSource);
+        // raylib 5.5 feeds instance matrices to the attribute at the model-matrix slot.
+        if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         _sunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
         _sunColour = Raylib.GetShaderLocation(Shader, "sunColour");
         _ambient = Raylib.GetShaderLocation(Shader, "ambient");
