@@ -4,6 +4,7 @@ using Parkline.Content;
 using Parkline.Content.Levels;
 using Parkline.Content.Town;
 using Parkline.Desktop.Rendering;
+using Parkline.Desktop.Window;
 using Parkline.DrawBench;
 using Parkline.Engine;
 using Parkline.Engine.Diagnostics;
@@ -13,7 +14,7 @@ using Parkline.Game.Level;
 using Raylib_cs;
 
 // The game's whole frame against a plain raylib loop drawing the same level naively, in one window, one run.
-// Usage: DrawBench [--scene 2] [--frames 150] [--blocks 4] [--warmup 240] [--shots /tmp/drawbench] [--no-scene] [--no-ui]   (run under a display, e.g. Xvfb)
+// Usage: DrawBench [--scene 2] [--frames 150] [--blocks 4] [--warmup 240] [--shots /tmp/drawbench] [--msaa 0|4] [--no-scene] [--no-ui]   (run under a display, e.g. Xvfb)
 const int Width = 1280;
 const int Height = 720;
 const float Frame = 1f / 60f;
@@ -29,6 +30,8 @@ bool drawUi = !args.Contains("--no-ui");
 Directory.CreateDirectory(shots);
 
 var store = new MemorySettingsStore();
+// The game's own video settings, stored as a player would keep them; --msaa 4 turns anti-aliasing on.
+if (args.Contains("--msaa")) store.SetInt(RenderSettings.MsaaKey, int.Parse(Option(args, "--msaa", "0"), CultureInfo.InvariantCulture));
 store.SetInt("firstTime", 1);
 store.SetInt("Sound", 1);
 store.SetInt("Music", 1);
@@ -52,8 +55,9 @@ controller?.Owner.AddComponent(new LevelAutopilot());
 var town = loop.World.Find(TownScene.RootName);
 
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-// The game's window flags less the vertical sync: both loops run as fast as they can.
-Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+var settings = RenderSettings.Read(store, log);
+// The game's window flags less the vertical sync (and the resizing): both loops run as fast as they can.
+Raylib.SetConfigFlags(GameWindow.WindowFlags(settings) & ~(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow));
 Raylib.InitWindow(Width, Height, "Parkline draw benchmark");
 if (!Raylib.IsWindowReady())
 {
@@ -63,7 +67,7 @@ if (!Raylib.IsWindowReady())
 Raylib.SetTargetFPS(0);
 try
 {
-    Run();
+    Run(settings);
 }
 finally
 {
@@ -71,11 +75,11 @@ finally
 }
 return 0;
 
-void Run()
+void Run(RenderSettings settings)
 {
     using var fonts = new Fonts(log);
     using var textures = new TextureCache();
-    using var renderer = new SceneRenderer(textures, fonts);
+    using var renderer = new SceneRenderer(textures, fonts, settings);
     var ui = new UiRenderer(textures, fonts);
 
     // The two phases take turns in blocks, so whatever else the machine does at the time weighs on both alike.
@@ -128,7 +132,7 @@ void Run()
     NaiveFrame(naive, renderer.View, Path.Combine(shots, "naive.png"));
 
     var c = CultureInfo.InvariantCulture;
-    Console.WriteLine(string.Create(c, $"Scene {scene} at {Width}x{Height}, vsync off: {blocks} blocks of {frames} game frames then {frames} naive frames, after {warmup} warm-up frames; level state at the end: {state}"));
+    Console.WriteLine(string.Create(c, $"Scene {scene} at {Width}x{Height}, vsync off, MSAA {(settings.Msaa > 0 ? settings.Msaa + "x" : "off")}, shadows {settings.Shadows}: {blocks} blocks of {frames} game frames then {frames} naive frames, after {warmup} warm-up frames; level state at the end: {state}"));
     Console.WriteLine(string.Create(c, $"Game frame   median {whole.Median:0.000} ms (p10 {whole.Percentile(0.1):0.000}, p90 {whole.Percentile(0.9):0.000}); of it simulation median {step.Median:0.000} ms"));
     Console.WriteLine(string.Create(c, $"Naive frame  median {plain.Median:0.000} ms (p10 {plain.Percentile(0.1):0.000}, p90 {plain.Percentile(0.9):0.000})"));
     Console.WriteLine(string.Create(c, $"Ratio game / naive (medians) {whole.Median / plain.Median:0.000}  (goal at most 0.6)"));

@@ -5,34 +5,49 @@ using Raylib_cs;
 namespace Parkline.Desktop.Rendering;
 
 /// <summary>
-/// The one 3D shader: a directional sun, hemisphere ambient, distance fog to the horizon colour, vertex colour ×
+/// The 3D shader (plain, or instanced for repeated solids): a directional sun, hemisphere ambient, distance fog to the horizon colour, vertex colour ×
 /// material colour × texture, and an unlit path for emissive materials.
 /// </summary>
 public sealed class LitShader : IDisposable
 {
-    private const string VertexSource = """
-        #version 330
+    // One vertex shader, two ways: instanced draws bring each instance's model matrix as a vertex attribute.
+    private const string VertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
+        uniform vec4 uvTransform;
+        #ifdef INSTANCED
+        in mat4 instanceTransform;
+        #else
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        uniform vec4 uvTransform;
+        #endif
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            fragColor = vertexColor;
+        #ifdef INSTANCED
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            gl_Position = mvp * world;
+        #else
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            fragColor = vertexColor;
         }
         """;
+
+    private const string VertexSource = "#version 330\n" + VertexBody;
+
+    private const string InstancedVertexSource = "#version 330\n#define INSTANCED\n" + VertexBody;
 
     private const string FragmentSource = """
         #version 330
@@ -89,10 +104,12 @@ public sealed class LitShader : IDisposable
     private readonly int _matNormal;
     private readonly int _colDiffuse;
 
-    /// <summary>Compiles the shader (needs a window).</summary>
-    public LitShader()
+    /// <summary>Compiles the shader (needs a window); an instanced one takes each instance's model matrix as a vertex attribute.</summary>
+    public unsafe LitShader(bool instanced = false)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Shader = Raylib.LoadShaderFromMemory(instanced ? InstancedVertexSource : VertexSource, FragmentSource);
+        // raylib 5.5 feeds instance matrices to the attribute at the model-matrix slot.
+        if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         _sunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
         _sunColour = Raylib.GetShaderLocation(Shader, "sunColour");
         _ambient = Raylib.GetShaderLocation(Shader, "ambient");

@@ -29,8 +29,11 @@ public sealed class RenderSettings
     /// <summary>Stored key of the shadow quality.</summary>
     public const string ShadowsKey = "Video.Shadows";
 
-    /// <summary>Samples a pixel when nothing is stored.</summary>
-    public const int DefaultMsaa = 4;
+    /// <summary>
+    /// Samples a pixel when nothing is stored: off, because under a software renderer four samples cost about a
+    /// third of the frame, the difference between 60 frames a second and well under.
+    /// </summary>
+    public const int DefaultMsaa = 0;
 
     /// <summary>Shadow quality when nothing is stored.</summary>
     public const ShadowQuality DefaultShadows = ShadowQuality.All;

@@ -22,6 +22,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private const float ShadowAlpha = 0.5f;
 
     private readonly LitShader _shader;
+    private readonly LitShader _instancedShader;
     private readonly TextureCache _textures;
     private readonly MeshCache _meshes = new();
     private readonly Fonts _fonts;
@@ -32,7 +33,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly RlMesh _plane;
     private readonly RlMesh _cone;
     private readonly EngineTexture _shadowBlob;
+    private readonly SolidGroups _solids = new();
+    // Instanced draws get unit solids of their own, so the instance attribute never sticks to the plain ones.
+    private readonly RlMesh[] _instancedUnits = new RlMesh[6];
+    private Matrix4x4[] _instances = new Matrix4x4[64];
     private RlMaterial _material;
+    private RlMaterial _instancedMaterial;
     private Camera3D _view;
     private Vector3 _eye;
     private Vector3 _viewForward;
@@ -56,12 +62,20 @@ public sealed unsafe class SceneRenderer : IDisposable
         _shader = new LitShader();
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
+        _instancedShader = new LitShader(instanced: true);
+        _instancedMaterial = Raylib.LoadMaterialDefault();
+        _instancedMaterial.Shader = _instancedShader.Shader;
         // Unit solids centred on the origin; raylib builds cylinders and cones upwards from y = 0.
         _box = Raylib.GenMeshCube(1f, 1f, 1f);
         _sphere = Raylib.GenMeshSphere(0.5f, 16, 24);
         _cylinder = Raylib.GenMeshCylinder(0.5f, 1f, 28);
         _plane = Raylib.GenMeshPlane(1f, 1f, 1, 1);
         _cone = Raylib.GenMeshCone(0.5f, 1f, 28);
+        _instancedUnits[(int)PrimitiveKind.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
+        _instancedUnits[(int)PrimitiveKind.Sphere] = Raylib.GenMeshSphere(0.5f, 16, 24);
+        _instancedUnits[(int)PrimitiveKind.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, 28);
+        _instancedUnits[(int)PrimitiveKind.Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
+        _instancedUnits[(int)PrimitiveKind.Cone] = Raylib.GenMeshCone(0.5f, 1f, 28);
         _shadowBlob = EngineTexture.Paint("shadow blob", 64, 64, static (u, v) =>
         {
             // Solid in the middle, fading out over the outer two thirds.
@@ -72,7 +86,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>True when the 3D shader compiled.</summary>
-    public bool IsValid => _shader.IsValid;
+    public bool IsValid => _shader.IsValid && _instancedShader.IsValid;
 
     /// <summary>The view of the latest frame (for tests of projection and for screen picks).</summary>
     public Camera3D View => _view;
@@ -94,16 +108,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(_viewNear, _viewFar);
         Raylib.BeginMode3D(_view);
         _shader.SetScene(lighting, _view.Position);
+        _instancedShader.SetScene(lighting, _view.Position);
 
         // Solids first (they are mostly near the camera), then scenery nearest first: the depth test then throws
         // away hidden pixels before they are shaded.
-        DrawSolids(drawables.Shapes, opaque: true);
+        DrawOpaqueSolids(drawables.Shapes);
         DrawMeshes(drawables.Meshes);
 
         // See-through things last, without writing depth, so they never hide each other.
         Rlgl.DisableDepthMask();
         if (_settings.Shadows != ShadowQuality.Off) DrawShadows(drawables.Shapes, lighting.SunDirection);
-        DrawSolids(drawables.Shapes, opaque: false);
+        DrawTranslucentSolids(drawables.Shapes);
         DrawParticles(drawables.Particles);
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
@@ -208,21 +223,66 @@ public sealed unsafe class SceneRenderer : IDisposable
         Array.Resize(ref _order, size);
     }
 
-    private void DrawSolids(DrawSet<Shape> shapes, bool opaque)
+    // Opaque solids in runs of one look: a run of repeated pieces is one instanced draw.
+    private void DrawOpaqueSolids(DrawSet<Shape> shapes)
+    {
+        _solids.Clear();
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var s = shapes[i]!;
+            if (!s.Visible || s.Material.Colour.A != 255) continue;
+            var world = DrawPose.WorldMatrix(s.Owner, _fraction);
+            if (InView(s, world)) _solids.Add(s, world);
+        }
+        _solids.Sort();
+        for (int i = 0; i < _solids.Count;)
+        {
+            var s = _solids.At(i);
+            int run = s.Kind == PrimitiveKind.Capsule ? 1 : _solids.RunFrom(i);
+            if (run == 1) DrawShape(s, _solids.WorldAt(i));
+            else DrawInstanced(s, i, run);
+            i += run;
+        }
+        _solids.Clear();
+    }
+
+    private void DrawInstanced(Shape first, int start, int run)
+    {
+        if (_instances.Length < run) _instances = new Matrix4x4[Math.Max(run, _instances.Length * 2)];
+        var size = first.Size;
+        bool upright = first.Kind is PrimitiveKind.Cylinder or PrimitiveKind.Cone;
+        var unit = first.Kind == PrimitiveKind.Plane ? new Vector3(size.X, 1f, size.Z) : size;
+        for (int k = 0; k < run; k++)
+        {
+            ref readonly var world = ref _solids.WorldAt(start + k);
+            _instances[k] = upright ? Upright(unit, first.Offset, world) : Placement(unit, first.Offset, world);
+        }
+        var material = first.Material;
+        _instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = Frames.ToRaylib(material.Colour);
+        _instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(material.Texture);
+        _instancedShader.SetSurface(material.TextureScale, material.TextureOffset, material.Emissive);
+        var mesh = _instancedUnits[(int)first.Kind];
+        fixed (Matrix4x4* transforms = _instances) Raylib.DrawMeshInstanced(mesh, _instancedMaterial, transforms, run);
+        Stats.Add((long)mesh.TriangleCount * run);
+    }
+
+    private void DrawTranslucentSolids(DrawSet<Shape> shapes)
     {
         for (int i = 0; i < shapes.Count; i++)
         {
             var s = shapes[i]!;
-            if (!s.Visible || (s.Material.Colour.A == 255) != opaque) continue;
+            if (!s.Visible || s.Material.Colour.A == 255) continue;
             var world = DrawPose.WorldMatrix(s.Owner, _fraction);
-            ViewFrustum.WorldBox(s.Offset, s.Size * 0.5f, world, out var centre, out var extent);
-            if (!_frustum.Sees(centre, extent))
-            {
-                Stats.Culled++;
-                continue;
-            }
-            DrawShape(s, world);
+            if (InView(s, world)) DrawShape(s, world);
         }
+    }
+
+    private bool InView(Shape s, in Matrix4x4 world)
+    {
+        ViewFrustum.WorldBox(s.Offset, s.Size * 0.5f, world, out var centre, out var extent);
+        if (_frustum.Sees(centre, extent)) return true;
+        Stats.Culled++;
+        return false;
     }
 
     private void DrawShape(Shape s, in Matrix4x4 world)
@@ -402,8 +462,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadMesh(_cylinder);
         Raylib.UnloadMesh(_plane);
         Raylib.UnloadMesh(_cone);
+        for (int i = 0; i < _instancedUnits.Length; i++)
+        {
+            if (_instancedUnits[i].VaoId != 0) Raylib.UnloadMesh(_instancedUnits[i]);
+        }
         // Unloading the material also unloads its shader; its map must not point at a cached texture.
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureCache.White;
         Raylib.UnloadMaterial(_material);
+        _instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureCache.White;
+        Raylib.UnloadMaterial(_instancedMaterial);
     }
 }
