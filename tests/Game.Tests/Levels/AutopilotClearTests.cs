@@ -76,7 +76,7 @@ public sealed class AutopilotClearTests(ITestOutputHelper output)
                 tuned = true;
                 vehicle.MaxSteerDegrees *= lockScale;
                 vehicle.HighSpeedSteerDegrees *= lockScale;
-                vehicle.SteerRate *= steerRateScale;
+                vehicle.SteerTime /= steerRateScale;
                 vehicle.TopSpeed *= speedScale;
                 vehicle.PeakAcceleration *= speedScale;
             }
