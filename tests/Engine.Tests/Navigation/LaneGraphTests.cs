@@ -160,14 +160,19 @@ public sealed class LaneGraphTests
         var route = new LaneRoute();
         f.Graph.FindRoute(new Vector3(120f, 0f, -1f), new Vector3(50f, 0f, 101f), route);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++)
+        // The least of three rounds, so one-off runtime work (a method tiering up) does not count.
+        long allocated = long.MaxValue;
+        for (int round = 0; round < 3; round++)
         {
-            f.Graph.FindRoute(new Vector3(120f + i % 20, 0f, -1f), new Vector3(50f, 0f, 101f), route);
-            f.Graph.TryNearest(new Vector3(i, 0f, 3f), Vector3.UnitX, 45f, out _);
-            route.DistanceAlong(new Vector3(100f, 0f, i));
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 200; i++)
+            {
+                f.Graph.FindRoute(new Vector3(120f + i % 20, 0f, -1f), new Vector3(50f, 0f, 101f), route);
+                f.Graph.TryNearest(new Vector3(i, 0f, 3f), Vector3.UnitX, 45f, out _);
+                route.DistanceAlong(new Vector3(100f, 0f, i));
+            }
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
         Assert.Equal("north", route.Lanes[^1].Name);
