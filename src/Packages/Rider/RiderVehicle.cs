@@ -349,19 +349,17 @@ public sealed class RiderVehicle : Component
         if (flat.LengthSquared() < 1e-6f || normal.Y > 0.6f * normal.Length()) return;
         flat = Vector3.Normalize(flat);
 
-        // The fastest approach of the last few steps, in case the solver already slowed the body.
-        float approach = Vector3.Dot(collision.RelativeVelocity, flat);
-        if (collision.OtherBody == null)
-        {
-            for (int i = 0; i < _velocitiesKnown; i++) approach = MathF.Max(approach, -Vector3.Dot(_velocities[i], flat));
-        }
+        // Our fastest approach over the last few steps, in case the solver already slowed the body before reporting.
+        float own = 0f;
+        for (int i = 0; i < _velocitiesKnown; i++) own = MathF.Max(own, -Vector3.Dot(_velocities[i], flat));
+        float approach = MathF.Max(Vector3.Dot(collision.RelativeVelocity, flat), collision.OtherBody == null ? own : 0f);
         var kind = other.GetComponentInParent<ImpactKind>();
-        bool solid = (kind == null || !kind.Yields) && collision.OtherBody == null;
-        if (solid && approach > _impactApproach)
+        if ((kind == null || !kind.Yields) && own > _impactApproach)
         {
-            // Whether it is a crash shows over the next few steps: how much of the approach the hit takes away.
+            // Whether it is a crash shows over the next few steps: how much of our own approach the hit takes away.
+            // A wall or a heavy car takes it all; a light post knocked aside takes almost nothing.
             _impactNormal = flat;
-            _impactApproach = approach;
+            _impactApproach = own;
             _impactSteps = ImpactWindow;
             WatchImpact(_body.Velocity);
         }
