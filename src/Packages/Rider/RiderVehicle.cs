@@ -101,8 +101,8 @@ public sealed class RiderVehicle : Component
     /// <summary>Seconds added to <see cref="SteerTime"/> per metre per second of speed, so the wheel is calmer when fast.</summary>
     public float SteerTimePerSpeed { get; set; } = 0.03f;
 
-    /// <summary>Pull at walking pace for a pedal barely pressed, m/s²: enough to inch into a bay, fading out by 2 m/s.</summary>
-    public float CreepAcceleration { get; set; } = 1.2f;
+    /// <summary>Pull at walking pace for a pedal barely pressed, m/s²: enough to inch into a bay, fading out by 3 m/s.</summary>
+    public float CreepAcceleration { get; set; } = 2f;
 
     /// <summary>Seconds the engine takes from idle to the pedal's full pull.</summary>
     public float ThrottleTime { get; set; } = 0.35f;
@@ -254,7 +254,7 @@ public sealed class RiderVehicle : Component
                 ? throttle * ReverseAcceleration * VehicleHandling.TorqueCurve(-speed / ReverseTopSpeed)
                 : throttle * PeakAcceleration * VehicleHandling.TorqueCurve(speed / TopSpeed);
             // A touch of the pedal still moves the vehicle off, as an idling engine in gear would.
-            float creep = CreepAcceleration * Math.Clamp(throttle * 8f, 0f, 1f) * Math.Clamp(1f - MathF.Abs(speed) / 2f, 0f, 1f);
+            float creep = CreepAcceleration * Math.Clamp(throttle * 8f, 0f, 1f) * Math.Clamp(1f - MathF.Abs(speed) / 3f, 0f, 1f);
             drive = MathF.Max(pull, creep) * Mass * (_record.ReverseEngaged ? -1f : 1f);
         }
         // Standing still with nothing pressed holds the vehicle, so it does not creep down a slope.
