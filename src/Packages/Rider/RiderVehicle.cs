@@ -101,8 +101,8 @@ public sealed class RiderVehicle : Component
     /// <summary>Seconds added to <see cref="SteerTime"/> per metre per second of speed, so the wheel is calmer when fast.</summary>
     public float SteerTimePerSpeed { get; set; } = 0.03f;
 
-    /// <summary>Pull at walking pace for a pedal barely pressed, m/s²: enough to inch into a bay, fading out by 2 m/s.</summary>
-    public float CreepAcceleration { get; set; } = 1.2f;
+    /// <summary>Pull at walking pace for a pedal barely pressed, m/s²: enough to inch into a bay, fading out by 3 m/s.</summary>
+    public float CreepAcceleration { get; set; } = 2f;
 
     /// <summary>Seconds the engine takes from idle to the pedal's full pull.</summary>
     public float ThrottleTime { get; set; } = 0.35f;
@@ -257,7 +257,7 @@ public sealed class RiderVehicle : Component
                 ? throttle * ReverseAcceleration * VehicleHandling.TorqueCurve(-speed / ReverseTopSpeed)
                 : throttle * PeakAcceleration * VehicleHandling.TorqueCurve(speed / TopSpeed);
             // A touch of the pedal still moves the vehicle off, as an idling engine in gear would.
-            float creep = CreepAcceleration * Math.Clamp(throttle * 8f, 0f, 1f) * Math.Clamp(1f - MathF.Abs(speed) / 2f, 0f, 1f);
+            float creep = CreepAcceleration * Math.Clamp(throttle * 8f, 0f, 1f) * Math.Clamp(1f - MathF.Abs(speed) / 3f, 0f, 1f);
             drive = MathF.Max(pull, creep) * Mass * (_record.ReverseEngaged ? -1f : 1f);
         }
         // Standing still with nothing pressed holds the vehicle, so it does not creep down a slope.
@@ -352,19 +352,17 @@ public sealed class RiderVehicle : Component
         if (flat.LengthSquared() < 1e-6f || normal.Y > 0.6f * normal.Length()) return;
         flat = Vector3.Normalize(flat);
 
-        // The fastest approach of the last few steps, in case the solver already slowed the body.
-        float approach = Vector3.Dot(collision.RelativeVelocity, flat);
-        if (collision.OtherBody == null)
-        {
-            for (int i = 0; i < _velocitiesKnown; i++) approach = MathF.Max(approach, -Vector3.Dot(_velocities[i], flat));
-        }
+        // Our fastest approach over the last few steps, in case the solver already slowed the body before reporting.
+        float own = 0f;
+        for (int i = 0; i < _velocitiesKnown; i++) own = MathF.Max(own, -Vector3.Dot(_velocities[i], flat));
+        float approach = MathF.Max(Vector3.Dot(collision.RelativeVelocity, flat), collision.OtherBody == null ? own : 0f);
         var kind = other.GetComponentInParent<ImpactKind>();
-        bool solid = (kind == null || !kind.Yields) && collision.OtherBody == null;
-        if (solid && approach > _impactApproach)
+        if ((kind == null || !kind.Yields) && own > _impactApproach)
         {
-            // Whether it is a crash shows over the next few steps: how much of the approach the hit takes away.
+            // Whether it is a crash shows over the next few steps: how much of our own approach the hit takes away.
+            // A wall or a heavy car takes it all; a light post knocked aside takes almost nothing.
             _impactNormal = flat;
-            _impactApproach = approach;
+            _impactApproach = own;
             _impactSteps = ImpactWindow;
             WatchImpact(_body.Velocity);
         }

@@ -19,6 +19,8 @@ public sealed class RiderImpactTests
     [InlineData("wall", 10f, false, false)]
     [InlineData("wall", 20f, false, true)]
     [InlineData("wall", 40f, true, true)]
+    [InlineData("traffic car", 30f, false, true)]
+    [InlineData("traffic car", 75f, true, true)]
     public void A_hit_costs_above_parking_speed_and_crashes_only_against_something_solid_and_fast(string obstacle, float kmh, bool crash, bool costs)
     {
         CameraShakeStandIn? camera = null;
@@ -156,6 +158,13 @@ public sealed class RiderImpactTests
                 bush.Position = new Vector3(0f, 0.5f, FaceAt + 0.6f);
                 bush.AddComponent(new BoxCollider { Size = new Vector3(1.2f, 1f, 1.2f) });
                 bush.AddComponent(new ImpactKind { Yields = true });
+                break;
+            case "traffic car":
+                // As heavy as the vehicle itself, free to be shunted: only a fast hit takes enough speed off to crash.
+                var car = world.CreateObject("Traffic Car 2");
+                car.Position = new Vector3(0f, 0.8f, FaceAt + 2.2f);
+                car.AddComponent(new BoxCollider { Size = new Vector3(1.8f, 1.5f, 4.4f) });
+                car.AddComponent(new RigidBody { Mass = 1200f });
                 break;
             default:
                 var wall = world.CreateObject("Wall");
