@@ -20,15 +20,18 @@ public sealed class MenuBannerTests
         t.Loop.App.SetScreenSize(width, height);
         t.RunFor(1.2f);
 
-        // The play screen, the level list and the showroom, each with the banner up.
+        // The play screen, the settings, the level list and the showroom, each with the banner up.
         var seen = new List<string>();
         CheckTitles(t, seen);
+        t.Menu.playScreenOptions(2);
+        CheckTitles(t, seen);
+        t.Menu.settingsScreenOptions(0);
         t.Click("Play Button");
         CheckTitles(t, seen);
         t.Loop.World.Find("Continue Button")!.GetComponent<UiButton>()!.Click();
         t.Step(3);
         CheckTitles(t, seen);
-        Assert.Equal(["PARKLINE", "SELECT LEVEL", "SHOWROOM"], seen.Distinct());
+        Assert.Equal(["PARKLINE", "SETTINGS", "SELECT LEVEL", "SHOWROOM"], seen.Distinct());
     }
 
     private static void CheckTitles(MenuTestLoop t, List<string> seen)
