@@ -38,6 +38,8 @@ public static class ResetPointPlanner
             if (Clear(path, length, s, level) is not float at) continue;
             var (lanePoint, heading) = Polyline.At(path, at, false);
             Vector3 p = OntoCentreLine(lanePoint, heading);
+            // Near a junction the centre-line of the crossing road can bring a gate within reach: stay in the lane.
+            if (!KeepsClear(p, level)) p = lanePoint;
             points.Add(new Placement(new Vector3(Round(p.X), 0f, Round(p.Z)), MathF.Round(heading) % 360f));
         }
         return points;
