@@ -6,7 +6,7 @@ namespace Parkline.Content.Levels;
 
 /// <summary>
 /// Places a level's reset points: along the line a driver takes from the spawn through every checkpoint to the bay,
-/// one every <see cref="Spacing"/> metres in the right-hand lane, facing along the road, and never where a vehicle
+/// one every <see cref="Spacing"/> metres on the road's centre-line, facing along the road, and never where a vehicle
 /// put there would touch a checkpoint's gate or the bay (a reset must not count a checkpoint or start the parking
 /// hold). The same level always gives the same points; the level files list them as this gives them.
 /// </summary>
@@ -36,7 +36,10 @@ public static class ResetPointPlanner
         for (float s = FirstAt; s < length - 2f; s += Spacing)
         {
             if (Clear(path, length, s, level) is not float at) continue;
-            var (p, heading) = Polyline.At(path, at, false);
+            var (lanePoint, heading) = Polyline.At(path, at, false);
+            Vector3 p = OntoCentreLine(lanePoint, heading);
+            // Near a junction the centre-line of the crossing road can bring a gate within reach: stay in the lane.
+            if (!KeepsClear(p, level)) p = lanePoint;
             points.Add(new Placement(new Vector3(Round(p.X), 0f, Round(p.Z)), MathF.Round(heading) % 360f));
         }
         return points;
@@ -62,6 +65,31 @@ public static class ResetPointPlanner
             if (s + shift <= length && KeepsClear(Polyline.At(path, s + shift, false).Point, level)) return s + shift;
         }
         return null;
+    }
+
+    // The reset turns the vehicle by a table of headings, not along the road, so it may stand across it: on the
+    // centre-line it keeps clear of kerbs, posts and parked cars whichever way it faces.
+    private static Vector3 OntoCentreLine(Vector3 point, float heading)
+    {
+        Vector3 right = RoadNetwork.Direction(heading + 90f);
+        Vector3 best = point;
+        float bestDistance = float.MaxValue;
+        foreach (var road in TownLayout.Default.Roads)
+        {
+            foreach (float side in new[] { -1f, 1f })
+            {
+                float off = Polyline.DistanceTo(point, road.CentreLine, road.Closed);
+                if (off > TownLayout.LaneWidth) continue;
+                Vector3 moved = point + right * (side * off);
+                float d = Polyline.DistanceTo(moved, road.CentreLine, road.Closed);
+                if (d < bestDistance)
+                {
+                    bestDistance = d;
+                    best = moved;
+                }
+            }
+        }
+        return bestDistance < 0.5f ? best : point;
     }
 
     private static bool Inside(Vector3 point, Vector3 centre, float heading, float halfWidth, float halfDepth)

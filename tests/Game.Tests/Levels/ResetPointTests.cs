@@ -34,7 +34,8 @@ public sealed class ResetPointTests(ITestOutputHelper output)
             Assert.False(Touches(p.Position, level.Bay.Position, level.Bay.Heading, 0.8f, 1.3f), $"reset point {i + 1} at {p.Position} touches the bay");
             if (i == 0) continue;
             float gap = Vector3.Distance(level.ResetPoints[i - 1].Position, p.Position);
-            Assert.InRange(gap, 15f, 30f);
+            // 25 m apart along the line; less in a straight line across a bend.
+            Assert.InRange(gap, 10f, 30f);
         }
     }
 
