@@ -36,13 +36,13 @@ public static class Controls
     public const string Tilt = "Tilt";
 
     /// <summary>
-    /// Keys ease a pedal in over a quarter second and let go in a tenth; steering keys take 0.3 s to full lock and
-    /// half that back to centre, so a tap corrects instead of jerking the wheel.
+    /// Keys ease a pedal in over a quarter second and let go in a tenth; steering keys take half a second to full lock
+    /// and 0.2 s back to centre, so a tap corrects instead of jerking the wheel.
     /// </summary>
     public static readonly AxisRamp PedalRamp = new(0.25f, 0.1f);
 
     /// <summary>The easing of steering keys.</summary>
-    public static readonly AxisRamp SteeringRamp = new(0.3f, 0.15f);
+    public static readonly AxisRamp SteeringRamp = new(0.5f, 0.2f);
 
     /// <summary>The rows of the controls table, in the order of their actions.</summary>
     public static readonly IReadOnlyList<ControlRow> Rows =

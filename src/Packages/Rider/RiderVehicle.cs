@@ -95,20 +95,23 @@ public sealed class RiderVehicle : Component
     /// <summary>Speed in metres per second at which the lock has narrowed halfway from full to the high-speed lock.</summary>
     public float SteerFadeSpeed { get; set; } = 12f;
 
-    /// <summary>Seconds the wheels take from centre to full lock at a standstill; a little longer with speed.</summary>
-    public float SteerTime { get; set; } = 0.4f;
+    /// <summary>
+    /// Seconds the wheels take from centre to full lock at a standstill; a little longer with speed. Kept short: keys
+    /// already ease in through the input map, and a second lag on top makes a keyboard driver overcorrect.
+    /// </summary>
+    public float SteerTime { get; set; } = 0.2f;
 
     /// <summary>Seconds added to <see cref="SteerTime"/> per metre per second of speed, so the wheel is calmer when fast.</summary>
-    public float SteerTimePerSpeed { get; set; } = 0.03f;
+    public float SteerTimePerSpeed { get; set; } = 0.02f;
 
     /// <summary>Pull at walking pace for a pedal barely pressed, m/s²: enough to inch into a bay, fading out by 3 m/s.</summary>
     public float CreepAcceleration { get; set; } = 2f;
 
     /// <summary>Seconds the engine takes from idle to the pedal's full pull.</summary>
-    public float ThrottleTime { get; set; } = 0.35f;
+    public float ThrottleTime { get; set; } = 0.2f;
 
     /// <summary>Seconds the brakes take to bite fully.</summary>
-    public float BrakeTime { get; set; } = 0.25f;
+    public float BrakeTime { get; set; } = 0.15f;
 
     /// <summary>Lean torque of a full mass shift, per kilogram of vehicle.</summary>
     public float LeanStrength { get; set; } = 2.2f;

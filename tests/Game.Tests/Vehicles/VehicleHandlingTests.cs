@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Parkline.Content;
 using Parkline.Content.Vehicles;
 using Parkline.Engine;
 using Parkline.Engine.Physics;
@@ -130,8 +131,13 @@ public sealed class VehicleHandlingTests(ITestOutputHelper output)
         d.Run(0.1f);
         float start = d.Heading;
         d.Hub.Throttle = KeyThrottle;
-        d.Hub.Steering = -1f;
-        d.Run(1.3f);
+        // A held key reaches the hub through the input map's steering ramp, as in play.
+        float rise = Controls.SteeringRamp.RiseSeconds;
+        for (float t = Step; t <= 1.3f + 1e-4f; t += Step)
+        {
+            d.Hub.Steering = -Math.Min(1f, t / rise);
+            d.Run(Step);
+        }
         return MathF.Abs(Orientation.Wrap180(d.Heading - start));
     }
 
