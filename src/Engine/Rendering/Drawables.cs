@@ -46,6 +46,8 @@ public sealed class DrawSet<T>
     {
         var slot = (IDrawSlot)item;
         if (slot.DrawSlot >= 0) return;
+        // With no renderer compacting (a headless loop), close holes before growing.
+        if (_count == _items.Length) Compact();
         if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
         slot.DrawSlot = _count;
         _items[_count++] = item;

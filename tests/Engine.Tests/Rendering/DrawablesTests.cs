@@ -30,6 +30,15 @@ public sealed class DrawablesTests
     }
 
     [Fact]
+    public void A_headless_loop_that_nobody_draws_reuses_the_room_of_what_left()
+    {
+        var loop = new GameLoop();
+        var shape = loop.World.CreateObject("blinking").AddComponent<Shape>();
+        for (int i = 0; i < 1000; i++) shape.Enabled = !shape.Enabled;
+        Assert.InRange(loop.Drawables.Shapes.Count, 0, 64);
+    }
+
+    [Fact]
     public void Each_kind_has_its_own_set()
     {
         var loop = new GameLoop();
