@@ -36,7 +36,7 @@ public sealed class RouteDriver
     private float _stuck;
     private float _backOff;
     private BayParker? _parker;
-    private float _tightest;
+    private float _lockCurvature;
     private float _lastSteering;
     private float _lockHeld;
     private float _lastHeading = float.NaN;
@@ -58,7 +58,7 @@ public sealed class RouteDriver
     /// The turning circle this driver counts on for parking, in metres: measured on the way (wherever the steering
     /// has been at full lock for a moment at low speed), with a margin, or a typical car's until then.
     /// </summary>
-    public float TurnRadius => _tightest > 0f ? Math.Clamp(1.12f / _tightest, 4.2f, 8f) : 5f;
+    public float TurnRadius => _lockCurvature > 0f ? Math.Clamp(1.12f / _lockCurvature, 4.2f, 8f) : 5f;
 
     /// <summary>Number of plans made so far (the first one included).</summary>
     public int Plans { get; private set; }
@@ -129,7 +129,7 @@ public sealed class RouteDriver
             if (metres > 0.02f)
             {
                 float bend = MathF.Abs(DrivingLine.Turn(_lastHeading, heading)) * (MathF.PI / 180f) / metres;
-                if (bend < 1f) _tightest = _tightest > 0f ? _tightest + (bend - _tightest) * 0.1f : bend;
+                if (bend < 1f) _lockCurvature = _lockCurvature > 0f ? _lockCurvature + (bend - _lockCurvature) * 0.1f : bend;
             }
         }
         _lastHeading = heading;
