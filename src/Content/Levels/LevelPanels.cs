@@ -1,4 +1,5 @@
 using System.Globalization;
+using Parkline.Engine.Input;
 using Parkline.Engine.Rendering;
 using Parkline.Engine.Scene;
 using Parkline.Engine.UI;
@@ -38,6 +39,22 @@ internal static class LevelPanels
         panel.SetActive(false);
     }
 
+    // The hint names whatever keys the player has bound, so a rebind on the controls screen shows here too.
+    private static string KeyHints(InputMap map)
+    {
+        var hints = new System.Text.StringBuilder();
+        foreach (var (action, word) in HintedActions)
+        {
+            if (map.Get(action)?.First(false, BindingKind.Key) is not { } key) continue;
+            if (hints.Length > 0) hints.Append("   ");
+            hints.Append(key.Describe().Replace("Left ", "", StringComparison.Ordinal)).Append(' ').Append(word);
+        }
+        return hints.ToString();
+    }
+
+    private static readonly (string Action, string Word)[] HintedActions =
+        [("Boost", "boost"), ("Reset", "reset"), ("Camera", "camera"), ("Horn", "horn"), ("Pause", "pause")];
+
     private static void ControlChoice(SceneObject canvas, GameControllerScript controller, LevelData level, string caption)
     {
         var (panel, card) = Card(canvas, "Control Panel", new(780f, 440f), LightDim, new(0f, -20f));
@@ -50,7 +67,7 @@ internal static class LevelPanels
             controller, nameof(GameControllerScript.selectControls), 0);
         Choice(card, "Tilt Choice", TopCentre, new(176f, 244f), new(330f, 124f), "TILT", "Lean to steer (A / D stand in)",
             controller, nameof(GameControllerScript.selectControls), 1);
-        Text(card, "Keys", BottomCentre, new(0f, -18f), new(700f, 24f), "Shift boost   R reset   C camera   H horn   Esc pause", 16f, Muted, TextAlign.Centre);
+        Text(card, "Keys", BottomCentre, new(0f, -18f), new(700f, 24f), KeyHints(canvas.World.Loop.InputMap), 16f, Muted, TextAlign.Centre);
         controller.controlDialogue = panel;
         panel.SetActive(false);
     }

@@ -166,4 +166,20 @@ public sealed class ControlBindingsTests
         }
         Assert.All(keys, k => Assert.StartsWith("Bind.", k, StringComparison.Ordinal));
     }
+    [Fact]
+    public void The_levels_key_hints_name_the_keys_the_player_bound()
+    {
+        var store = new MemorySettingsStore();
+        var first = GameLoopOver(store, new LogCapture());
+        new ControlBindings(first.InputMap, first.Store, first.Log).Rebind(Row("Reset", ControlSide.Positive), Binding.Of(Key.K), out _);
+
+        var loop = GameLoopOver(store, new LogCapture());
+        loop.Open(2);
+        loop.Step(1 / 60f);
+
+        string hints = loop.World.FindIncludingInactive("Keys")!.GetComponent<Engine.UI.Label>()!.Text;
+        Assert.Contains("K reset", hints, StringComparison.Ordinal);
+        Assert.DoesNotContain("R reset", hints, StringComparison.Ordinal);
+        Assert.Contains("Shift boost", hints, StringComparison.Ordinal);
+    }
 }
