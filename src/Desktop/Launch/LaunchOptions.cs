@@ -1,3 +1,6 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
 using System.Globalization;
 using Parkline.Content;
 
@@ -22,6 +25,84 @@ public sealed class LaunchOptionException : Exception
     }
 }
 
+/// <summary>
+/// The game's command-line options, defined once: parsing, the --help text and the README's options table (a test
+/// holds the table against <see cref="Root"/>) all come from these definitions. Each call makes a fresh set.
+/// </summary>
+public sealed class LaunchCommand
+{
+    /// <summary>Wrap width of the --help text, fixed so the text reads the same in any terminal.</summary>
+    public const int HelpWidth = 100;
+
+    internal readonly HelpOption Help = new("--help", "-h") { Description = "Print the options and exit." };
+    internal readonly Option<string?> DataDir = Valued<string?>("--data-dir", "DIR",
+        "Keep settings, log, analytics and screenshots in DIR (default: $PARKLINE_DATA_DIR, else $XDG_DATA_HOME/parkline, else ~/.local/share/parkline).",
+        (name, v, r) => string.IsNullOrWhiteSpace(v) || v.Contains('\0', StringComparison.Ordinal) ? r.Fail<string?>($"Option {name} needs a folder path.") : v);
+    internal readonly Option<(int Width, int Height)?> Size = Valued<(int Width, int Height)?>("--size", "WxH",
+        "Window size in pixels (default 1280x720).", (name, v, r) => LaunchOptions.ParseSize(name, v, r));
+    internal readonly Option<bool> FullScreen = Flag("--fullscreen", "Start full screen (F11 toggles).");
+    internal readonly Option<string?> Scene = Valued<string?>("--scene", "NAME-OR-NUMBER",
+        "Open that registered scene instead of the menu (scene 0), for example --scene demo.",
+        (name, v, r) => string.IsNullOrWhiteSpace(v) ? r.Fail<string?>($"Option {name} needs a scene name or number.") : v);
+    internal readonly Option<int?> Frames = Valued<int?>("--frames", "N", "Run N frames and exit.", (name, v, r) =>
+        int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : r.Fail<int?>($"Option {name} needs a whole number of frames above 0 (got {v})."));
+    internal readonly Option<string?> Screenshot = Valued<string?>("--screenshot", "PATH",
+        "With --frames: save the last frame as a PNG at PATH.", (name, v, r) =>
+        v.EndsWith(".png", StringComparison.OrdinalIgnoreCase) && v.Length > 4 ? v : r.Fail<string?>($"Option {name} needs a path ending in .png (got {v})."));
+    internal readonly Option<AdFill?> Ads = Valued<AdFill?>("--ads", "fill|nofill|fail",
+        "How the simulated ads answer (default: $PARKLINE_ADS, else fill).", (name, v, r) =>
+        LaunchOptions.TryAds(v, out var fill) ? fill : r.Fail<AdFill?>($"Option {name} must be fill, nofill or fail (got {v})."));
+    internal readonly Option<bool> Offline = Flag("--offline", "Behave as if the network were unreachable.");
+    internal readonly Option<bool> Autoplay = Flag("--autoplay", "Let the level autopilot drive (the same as PARKLINE_AUTOPILOT=1).");
+    internal readonly Option<bool> SettingsInMemory = Flag("--settings-in-memory",
+        "When another copy of Parkline is using the data folder, run anyway: its settings are read and every change stays in memory.");
+    internal readonly Option<bool> Controls = Flag("--controls", "Print the controls table (Markdown) and exit.");
+
+    /// <summary>Makes the definitions.</summary>
+    public LaunchCommand()
+    {
+        // The library's own help option (also /h, -?) and --version are not this game's options.
+        Root.Options.Clear();
+        if (Help.Action is HelpAction help) help.MaxWidth = HelpWidth;
+        foreach (var option in (Option[])[Help, DataDir, Size, FullScreen, Scene, Frames, Screenshot, Ads, Offline, Autoplay, SettingsInMemory, Controls])
+            Root.Options.Add(option);
+    }
+
+    /// <summary>The command, with every option in the order --help and the README list them.</summary>
+    public RootCommand Root { get; } = new("Parkline, a 3D driving and parking game.") { HelpName = "parkline" };
+
+    /// <summary>How the parser is set up: no response files (an "@name" argument is refused like any stray word).</summary>
+    internal static ParserConfiguration Parser => new() { ResponseFileTokenReplacer = null, EnablePosixBundling = false };
+
+    /// <summary>The --help text, written from the definitions.</summary>
+    public string HelpText()
+    {
+        using var text = new StringWriter(CultureInfo.InvariantCulture);
+        Root.Parse([Help.Name], Parser).Invoke(new InvocationConfiguration { Output = text });
+        return text.ToString();
+    }
+
+    /// <summary>How an option and its value read in --help and in the README: "--size WxH", "--offline".</summary>
+    public static string Synopsis(Option option) => option.HelpName is { } value ? $"{option.Name} {value}" : option.Name;
+
+    private static Option<bool> Flag(string name, string description) =>
+        new(name) { Description = description, Arity = ArgumentArity.Zero };
+
+    // A value option read by hand-written rules, so a bad value is told in this game's words, not the library's.
+    private static Option<T> Valued<T>(string name, string value, string description, Func<string, string, ArgumentResult, T> read) => new(name)
+    {
+        Description = description,
+        HelpName = value,
+        Arity = ArgumentArity.ExactlyOne,
+        CustomParser = r =>
+        {
+            string v = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            // "--frames --offline": the next option is not the value.
+            return v.StartsWith("--", StringComparison.Ordinal) ? r.Fail<T>($"Option {name} needs a value.") : read(name, v, r);
+        },
+    };
+}
+
 /// <summary>What the command line (and the PARKLINE_ADS variable) asked for, checked.</summary>
 public sealed record LaunchOptions
 {
@@ -31,27 +112,8 @@ public sealed record LaunchOptions
     /// <summary>Smallest window height.</summary>
     public const int MinimumHeight = 180;
 
-    /// <summary>The usage text for --help.</summary>
-    public const string Usage = """
-        Usage: parkline [options]
-
-          --help                 show this text and exit
-          --controls             print the controls table (Markdown) and exit
-          --data-dir DIR         keep settings, log and screenshots in DIR
-                                 (default: $PARKLINE_DATA_DIR, else $XDG_DATA_HOME/parkline,
-                                 else ~/.local/share/parkline)
-          --size WxH             window size in pixels (default 1280x720)
-          --fullscreen           start full screen (F11 toggles)
-          --scene NAME-OR-NUMBER open this registered scene instead of scene 0
-          --frames N             run N frames and exit
-          --screenshot PATH      with --frames: save the last frame as a PNG at PATH
-          --ads fill|nofill|fail how the simulated ads answer (default: $PARKLINE_ADS, else fill)
-          --offline              behave as if the network were unreachable
-          --autoplay             let the autopilot drive every level (as PARKLINE_AUTOPILOT=1)
-          --settings-in-memory   when another copy of Parkline is using the data folder, run
-                                 anyway with its settings read and every change kept in memory
-        """;
-
+    /// <summary>The usage text for --help, generated from <see cref="LaunchCommand"/>.</summary>
+    public static string Usage => new LaunchCommand().HelpText();
     /// <summary>True for --help.</summary>
     public bool Help { get; init; }
 
@@ -106,117 +168,74 @@ public sealed record LaunchOptions
                 : result with { Warning = $"PARKLINE_ADS={adsVariable} is not one of fill, nofill, fail; using fill." };
         }
 
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        for (int i = 0; i < args.Count; i++)
+        var command = new LaunchCommand();
+        var parsed = command.Root.Parse(args, LaunchCommand.Parser);
+        var problems = Problems(command, parsed, args);
+        if (problems.Count > 0) throw new LaunchOptionException(string.Join(" ", problems));
+
+        if (parsed.GetValue(command.Size) is var (width, height)) result = result with { Width = width, Height = height };
+        if (parsed.GetValue(command.Ads) is AdFill ads) result = result with { Ads = ads, Warning = null };
+        result = result with
         {
-            string arg = args[i];
-            string name = arg;
-            string? inline = null;
-            int eq = arg.IndexOf('=', StringComparison.Ordinal);
-            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
-            {
-                name = arg[..eq];
-                inline = arg[(eq + 1)..];
-            }
-
-            string Value()
-            {
-                if (inline != null) return inline;
-                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                    throw new LaunchOptionException($"Option {name} needs a value.");
-                return args[++i];
-            }
-
-            // Two values for one option would leave the player guessing which one counted.
-            if (arg.StartsWith('-') && !seen.Add(name == "-h" ? "--help" : name))
-                throw new LaunchOptionException($"Option {name} is given more than once.");
-
-            void NoValue()
-            {
-                if (inline != null) throw new LaunchOptionException($"Option {name} takes no value (got {arg}).");
-            }
-
-            switch (name)
-            {
-                case "--help" or "-h":
-                    NoValue();
-                    result = result with { Help = true };
-                    break;
-                case "--controls":
-                    NoValue();
-                    result = result with { Controls = true };
-                    break;
-                case "--fullscreen":
-                    NoValue();
-                    result = result with { FullScreen = true };
-                    break;
-                case "--offline":
-                    NoValue();
-                    result = result with { Offline = true };
-                    break;
-                case "--autoplay":
-                    NoValue();
-                    result = result with { Autoplay = true };
-                    break;
-                case "--settings-in-memory":
-                    NoValue();
-                    result = result with { SettingsInMemory = true };
-                    break;
-                case "--data-dir":
-                    {
-                        string dir = Value();
-                        if (string.IsNullOrWhiteSpace(dir) || dir.Contains('\0', StringComparison.Ordinal))
-                            throw new LaunchOptionException("Option --data-dir needs a folder path.");
-                        result = result with { DataDir = dir };
-                        break;
-                    }
-                case "--size":
-                    {
-                        var (w, h) = ParseSize(Value());
-                        result = result with { Width = w, Height = h };
-                        break;
-                    }
-                case "--scene":
-                    {
-                        string scene = Value();
-                        if (string.IsNullOrWhiteSpace(scene)) throw new LaunchOptionException("Option --scene needs a scene name or number.");
-                        result = result with { Scene = scene };
-                        break;
-                    }
-                case "--frames":
-                    {
-                        string v = Value();
-                        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0)
-                            throw new LaunchOptionException($"Option --frames needs a whole number of frames above 0 (got {v}).");
-                        result = result with { Frames = n };
-                        break;
-                    }
-                case "--screenshot":
-                    {
-                        string path = Value();
-                        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || path.Length <= 4)
-                            throw new LaunchOptionException($"Option --screenshot needs a path ending in .png (got {path}).");
-                        result = result with { Screenshot = path };
-                        break;
-                    }
-                case "--ads":
-                    {
-                        string v = Value();
-                        if (!TryAds(v, out var fill)) throw new LaunchOptionException($"Option --ads must be fill, nofill or fail (got {v}).");
-                        result = result with { Ads = fill, Warning = null };
-                        break;
-                    }
-                default:
-                    throw new LaunchOptionException(arg.StartsWith('-') ? $"Unknown option {name}." : $"Unexpected argument {arg}.");
-            }
-        }
+            Help = parsed.GetResult(command.Help) != null,
+            Controls = parsed.GetValue(command.Controls),
+            DataDir = parsed.GetValue(command.DataDir),
+            FullScreen = parsed.GetValue(command.FullScreen),
+            Scene = parsed.GetValue(command.Scene),
+            Frames = parsed.GetValue(command.Frames),
+            Screenshot = parsed.GetValue(command.Screenshot),
+            Offline = parsed.GetValue(command.Offline),
+            Autoplay = parsed.GetValue(command.Autoplay),
+            SettingsInMemory = parsed.GetValue(command.SettingsInMemory),
+        };
 
         if (result.Screenshot != null && result.Frames == null)
             throw new LaunchOptionException("Option --screenshot needs --frames N (it saves the last of those frames).");
         return result;
     }
 
-    private static (int Width, int Height) ParseSize(string v)
+    // Every problem of the command line, each naming its option or argument.
+    private static List<string> Problems(LaunchCommand command, ParseResult parsed, IReadOnlyList<string> args)
+    {
+        var problems = new List<string>();
+        var repeated = new HashSet<Option>();
+        foreach (var option in command.Root.Options)
+        {
+            // Two values for one option would leave the player guessing which one counted.
+            if (parsed.GetResult(option) is { IdentifierTokenCount: > 1 })
+            {
+                repeated.Add(option);
+                problems.Add($"Option {option.Name} is given more than once.");
+            }
+        }
+        foreach (var error in parsed.Errors)
+        {
+            if (error.SymbolResult is OptionResult o)
+            {
+                if (repeated.Contains(o.Option)) continue;
+                // The library's words for a value option given nothing at all.
+                problems.Add(o.Tokens.Count == 0 && o.Option.Arity.MinimumNumberOfValues > 0 ? $"Option {o.Option.Name} needs a value." : error.Message);
+            }
+            else if (error.SymbolResult is not CommandResult)
+            {
+                problems.Add(error.Message);
+            }
+        }
+        foreach (var token in parsed.UnmatchedTokens) problems.Add(Unmatched(command, token, args));
+        return problems;
+    }
+
+    private static string Unmatched(LaunchCommand command, string token, IReadOnlyList<string> args)
+    {
+        foreach (var option in command.Root.Options)
+        {
+            if (option.Arity.MaximumNumberOfValues == 0 && args.Contains($"{option.Name}={token}"))
+                return $"Option {option.Name} takes no value (got {option.Name}={token}).";
+        }
+        return token.StartsWith('-') ? $"Unknown option {token}." : $"Unexpected argument {token}.";
+    }
+
+    internal static (int Width, int Height)? ParseSize(string name, string v, ArgumentResult r)
     {
         var parts = v.Split('x', 'X');
         if (parts.Length == 2
@@ -224,13 +243,13 @@ public sealed record LaunchOptions
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h))
         {
             if (w < MinimumWidth || h < MinimumHeight || w > 16384 || h > 16384)
-                throw new LaunchOptionException($"Option --size {v} is out of range ({MinimumWidth}x{MinimumHeight} up to 16384x16384).");
+                return r.Fail<(int, int)?>($"Option {name} {v} is out of range ({MinimumWidth}x{MinimumHeight} up to 16384x16384).");
             return (w, h);
         }
-        throw new LaunchOptionException($"Option --size needs WIDTHxHEIGHT in pixels, such as 1280x720 (got {v}).");
+        return r.Fail<(int, int)?>($"Option {name} needs WIDTHxHEIGHT in pixels, such as 1280x720 (got {v}).");
     }
 
-    private static bool TryAds(string v, out AdFill fill)
+    internal static bool TryAds(string v, out AdFill fill)
     {
         switch (v.Trim().ToLowerInvariant())
         {
@@ -247,5 +266,15 @@ public sealed record LaunchOptions
                 fill = AdFill.Fill;
                 return false;
         }
+    }
+}
+
+internal static class ArgumentResults
+{
+    /// <summary>Notes <paramref name="message"/> as the option's error and gives the no-value result.</summary>
+    public static T Fail<T>(this ArgumentResult result, string message)
+    {
+        result.AddError(message);
+        return default!;
     }
 }
