@@ -15,6 +15,9 @@ public sealed class LevelSchema
     /// <summary>The resource name the schema travels under (kept apart from the level files' prefix).</summary>
     public const string ResourceName = "Parkline.Schemas.level.schema.json";
 
+    // A good file is the common case and the flag answer the quick one; the full list is made only to tell a fault.
+    private readonly EvaluationOptions _quick = new() { OutputFormat = OutputFormat.Flag };
+
     // The invariant culture keeps the library's messages in the English that MissingNames reads.
     private readonly EvaluationOptions _evaluation = new() { OutputFormat = OutputFormat.List, Culture = CultureInfo.InvariantCulture };
     private readonly JsonSchema _schema;
@@ -38,8 +41,8 @@ public sealed class LevelSchema
     /// <summary>Checks <paramref name="level"/> (the root of a parsed level file) and notes every finding in <paramref name="f"/>.</summary>
     internal void Check(JsonElement level, LevelFields f)
     {
+        if (_schema.Evaluate(level, _quick).IsValid) return;
         var results = _schema.Evaluate(level, _evaluation);
-        if (results.IsValid) return;
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var node in Nodes(results))
         {
@@ -92,8 +95,9 @@ public sealed class LevelSchema
                     yield return (path, $"expected {Exclusive(parent.Value, field)}");
                 break;
             default:
+                // A value the schema declares is told by what its node asks for; anything else in the library's words.
                 var node = Declared(level, steps);
-                yield return (path, $"expected {(node is { } n ? Describe(n) : keyword)}, got {LevelFields.Describe(value)}");
+                yield return (path, node is { } n ? $"expected {Describe(n)}, got {LevelFields.Describe(value)}" : message);
                 break;
         }
     }
