@@ -60,9 +60,9 @@ public static partial class LevelFileReader
     private static void CheckBeyondSchema(LevelFields f, string file, JsonElement root)
     {
         if (root.ValueKind != JsonValueKind.Object) return;
-        if (root.TryGetProperty("scene", out var scene) && scene.ValueKind == JsonValueKind.Number && scene.TryGetInt32(out int number)
-            && NumberInName(file) is int named && named != number)
-            f.Problem("scene", $"expected {named} (the number in the file name), got {number}");
+        // 3.0 is a whole number to the schema too, so the value is compared as a number, not as an int's text.
+        if (Number(root, "scene") is float number && number == MathF.Floor(number) && NumberInName(file) is int named && named != number)
+            f.Problem("scene", $"expected {named} (the number in the file name), got {Format(number)}");
         CheckSpot(f, Member(root, "spawn"), "spawn");
         CheckSpot(f, Member(root, "bay"), "bay");
         ForEach(Member(root, "route"), "route", (e, path) => CheckSpot(f, e, path));

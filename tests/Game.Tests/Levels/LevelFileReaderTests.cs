@@ -84,6 +84,7 @@ public sealed class LevelFileReaderTests
     [InlineData("scene", "-", "scene: missing (expected a whole number between 1 and 15)")]
     [InlineData("scene", "16", "scene: expected a whole number between 1 and 15, got 16")]
     [InlineData("scene", "3", "scene: expected 2 (the number in the file name), got 3")]
+    [InlineData("scene", "3.0", "scene: expected 2 (the number in the file name), got 3")]
     [InlineData("scene", "2.5", "scene: expected a whole number between 1 and 15, got 2.5")]
     [InlineData("name", "\"  \"", "name: expected a non-empty text, got \"  \"")]
     [InlineData("controller", "\"engine\"", "controller: expected \"rider\", got \"engine\"")]
