@@ -100,6 +100,7 @@ public sealed class LaunchOptionsTests
     [InlineData("--version", "Unknown option --version.")]
     [InlineData("-?", "Unknown option -?.")]
     [InlineData("/h", "Unexpected argument /h.")]
+    [InlineData("-- --offline", "Unexpected argument --offline (after --, nothing is read as an option).")]
     [InlineData("--size=800x600 --size 640x480", "Option --size is given more than once.")]
     public void BadOptions_AreToldInTheGamesOwnWords(string line, string message)
     {

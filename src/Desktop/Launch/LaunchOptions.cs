@@ -153,6 +153,9 @@ public sealed record LaunchOptions
         {
             if (option.Arity.MaximumNumberOfValues == 0 && args.Contains($"{option.Name}={token}"))
                 return $"Option {option.Name} takes no value (got {option.Name}={token}).";
+            // Only a bare "--" leaves a known option unread.
+            if (option.Name == token || option.Aliases.Contains(token))
+                return $"Unexpected argument {token} (after --, nothing is read as an option).";
         }
         return token.StartsWith('-') ? $"Unknown option {token}." : $"Unexpected argument {token}.";
     }
