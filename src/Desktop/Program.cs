@@ -34,7 +34,7 @@ public static class Program
 
         if (options.Help)
         {
-            Console.WriteLine(LaunchOptions.Usage);
+            Console.Write(LaunchOptions.Usage);
             return 0;
         }
         if (options.Controls)

@@ -87,4 +87,55 @@ public sealed class LaunchOptionsTests
         var e = Assert.Throws<LaunchOptionException>(() => Parse(line));
         Assert.Contains(named, e.Message, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("--frames", "Option --frames needs a value.")]
+    [InlineData("--data-dir --offline", "Option --data-dir needs a value.")]
+    [InlineData("--offline=yes", "Option --offline takes no value (got --offline=yes).")]
+    [InlineData("--offline yes", "Unexpected argument yes.")]
+    [InlineData("--bogus", "Unknown option --bogus.")]
+    [InlineData("--help --bogus", "Unknown option --bogus.")]
+    [InlineData("stray", "Unexpected argument stray.")]
+    [InlineData("@more-options.txt", "Unexpected argument @more-options.txt.")]
+    [InlineData("--version", "Unknown option --version.")]
+    [InlineData("-?", "Unknown option -?.")]
+    [InlineData("/h", "Unexpected argument /h.")]
+    [InlineData("-- --offline", "Unexpected argument --offline (after --, nothing is read as an option).")]
+    [InlineData("--size=800x600 --size 640x480", "Option --size is given more than once.")]
+    public void BadOptions_AreToldInTheGamesOwnWords(string line, string message)
+    {
+        var e = Assert.Throws<LaunchOptionException>(() => Parse(line));
+        Assert.Equal(message, e.Message);
+    }
+
+    [Fact]
+    public void EveryProblem_IsNamed_NotOnlyTheFirst()
+    {
+        var e = Assert.Throws<LaunchOptionException>(() => Parse("--bogus --frames 1 --frames 2 stray"));
+        Assert.Contains("Unknown option --bogus.", e.Message, StringComparison.Ordinal);
+        Assert.Contains("Option --frames is given more than once.", e.Message, StringComparison.Ordinal);
+        Assert.Contains("Unexpected argument stray.", e.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--frames=5 --help")]
+    public void Help_IsAskedForEitherWay(string line) => Assert.True(Parse(line).Help);
+
+    [Fact]
+    public void Help_ListsEveryDefinedOptionWithItsDescription()
+    {
+        string usage = LaunchOptions.Usage;
+
+        Assert.Contains("parkline [options]", usage, StringComparison.Ordinal);
+        Assert.All(new LaunchCommand().Root.Options, option =>
+        {
+            string shown = option.HelpName is { } value ? $"{option.Name} <{value}>" : option.Name;
+            Assert.Contains(shown, usage, StringComparison.Ordinal);
+            string description = Assert.IsType<string>(option.Description);
+            Assert.Contains(description[..Math.Min(24, description.Length)], usage, StringComparison.Ordinal);
+        });
+        Assert.DoesNotContain("--version", usage, StringComparison.Ordinal);
+    }
 }

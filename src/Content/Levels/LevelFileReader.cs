@@ -10,18 +10,18 @@ namespace Parkline.Content.Levels;
 public sealed record LevelReadResult(LevelData? Level, IReadOnlyList<string> Problems);
 
 /// <summary>
-/// Turns the text of a level file into a <see cref="LevelData"/>, checking every field at the door. A level with
-/// any problem is not returned: a half-right level would only fail later, somewhere less clear.
+/// Turns the text of a level file into a <see cref="LevelData"/>, checking it at the door: first against the level
+/// schema (<see cref="LevelSchema"/>: every field's presence, type and range), then by hand for what a schema cannot
+/// know (spot names in the town, the scene number against the file name, times that must run forward) and, when
+/// asked, the geometry. A level with any problem is not returned: a half-right level would only fail later,
+/// somewhere less clear.
 /// </summary>
 public static partial class LevelFileReader
 {
-    /// <summary>The highest scene number a level may take (the level list's length).</summary>
+    /// <summary>The highest scene number a level may take (the level list's length; the schema's scene maximum).</summary>
     public const int HighestScene = Menu.MainMenuScene.LevelCount;
 
     private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-
-    private static readonly string[] TopFields =
-        ["scene", "name", "objective", "controller", "cutScene", "spawn", "route", "bay", "resetPoints", "hazards", "traffic"];
 
     /// <summary>
     /// Reads the level in <paramref name="json"/>; <paramref name="file"/> names it in messages. With
@@ -44,182 +44,139 @@ public static partial class LevelFileReader
         {
             var f = new LevelFields(file, problems);
             var root = document.RootElement;
-            if (!f.IsObject(root, "(the file)")) return new LevelReadResult(null, problems);
-            f.OnlyKnown(root, "", TopFields);
+            // The schema sees the very document read below, comments already skipped.
+            LevelSchema.Shipped.Check(root, f);
+            CheckBeyondSchema(f, file, root);
+            if (problems.Count > 0) return new LevelReadResult(null, problems);
 
-            int? scene = f.Integer(root, "", "scene", 1, HighestScene);
-            if (scene is int n && NumberInName(file) is int named && named != n)
-                f.Problem("scene", $"expected {named} (the number in the file name), got {n}");
-            string? name = f.Text(root, "", "name");
-            string? objective = f.Text(root, "", "objective");
-            string? controller = Controller(f, root);
-            bool cutSceneOk = CutSceneOf(f, root, out var cutScene);
-            var spawn = PlacementOf(f, root, "", "spawn");
-            var route = f.Items(root, "", "route", true, 1, (e, p) => Boxed(PlacementValue(f, e, p)));
-            var bay = BayOf(f, root);
-            var resets = f.Items(root, "", "resetPoints", true, 1, (e, p) => Boxed(PlacementValue(f, e, p)));
-            var hazards = f.Items(root, "", "hazards", false, 0, (e, p) => HazardOf(f, e, p));
-            var traffic = f.Items(root, "", "traffic", false, 0, (e, p) => TrafficOf(f, e, p));
-
-            if (problems.Count > 0 || scene is not int number || name == null || objective == null || controller == null || !cutSceneOk
-                || spawn is not Placement start || route == null || bay == null || resets == null || hazards == null || traffic == null)
-                return new LevelReadResult(null, problems);
-
-            var level = new LevelData
-            {
-                File = file,
-                Scene = number,
-                Name = name,
-                Objective = objective,
-                Controller = controller,
-                CutScene = cutScene,
-                Spawn = start,
-                Route = route.ConvertAll(b => b.Value),
-                Bay = bay,
-                ResetPoints = resets.ConvertAll(b => b.Value),
-                Hazards = hazards,
-                Traffic = traffic,
-            };
+            var level = LevelOf(file, root);
             var unwinnable = geometry?.Check(level) ?? [];
             return unwinnable.Count > 0 ? new LevelReadResult(null, unwinnable) : new LevelReadResult(level, problems);
         }
     }
 
-    private static string? Controller(LevelFields f, JsonElement root)
+    // What no schema can check: the town's spot names, the file's own name, times that must run forward. Runs on
+    // any document (fields of the wrong type are the schema's to report), so one pass names every problem.
+    private static void CheckBeyondSchema(LevelFields f, string file, JsonElement root)
     {
-        string? controller = f.Text(root, "", "controller");
-        if (controller == null || controller == LevelData.RiderController) return controller;
-        f.Problem("controller", $"expected \"{LevelData.RiderController}\", got \"{controller}\"");
-        return null;
-    }
+        if (root.ValueKind != JsonValueKind.Object) return;
+        // 3.0 is a whole number to the schema too, so the value is compared as a number, not as an int's text.
+        if (Number(root, "scene") is float number && number == MathF.Floor(number) && NumberInName(file) is int named && named != number)
+            f.Problem("scene", $"expected {named} (the number in the file name), got {Format(number)}");
+        CheckSpot(f, Member(root, "spawn"), "spawn");
+        CheckSpot(f, Member(root, "bay"), "bay");
+        ForEach(Member(root, "route"), "route", (e, path) => CheckSpot(f, e, path));
+        ForEach(Member(root, "resetPoints"), "resetPoints", (e, path) => CheckSpot(f, e, path));
 
-    private static bool CutSceneOf(LevelFields f, JsonElement root, out CutScene? cutScene)
-    {
-        cutScene = null;
-        if (f.Field(root, "", "cutScene", false, "") is not { } value) return true;
-        const string path = "cutScene";
-        if (!f.IsObject(value, path)) return false;
-        f.OnlyKnown(value, path, "subtitles", "camera");
-        var subtitles = f.Items(value, path, "subtitles", true, 1, (e, p) =>
+        var cutScene = Member(root, "cutScene");
+        ForEach(Member(cutScene, "subtitles"), "cutScene.subtitles", (e, path) =>
         {
-            if (!f.IsObject(e, p)) return null;
-            f.OnlyKnown(e, p, "from", "to", "text");
-            float? from = f.Number(e, p, "from", 0f, 120f);
-            float? to = f.Number(e, p, "to", 0f, 120f);
-            string? text = f.Text(e, p, "text");
-            if (from is not float a || to is not float b || text == null) return null;
-            if (b <= a)
-            {
-                f.Problem(LevelFields.Join(p, "to"), $"expected a time after from ({a.ToString(CultureInfo.InvariantCulture)}), got {b.ToString(CultureInfo.InvariantCulture)}");
-                return null;
-            }
-            return new Subtitle(a, b, text);
+            if (Number(e, "from") is float from && Number(e, "to") is float to && to <= from)
+                f.Problem(LevelFields.Join(path, "to"), $"expected a time after from ({Format(from)}), got {Format(to)}");
         });
-        var camera = f.Items(value, path, "camera", true, 2, (e, p) =>
+        float? previous = null;
+        ForEach(Member(cutScene, "camera"), "cutScene.camera", (e, path) =>
         {
-            if (!f.IsObject(e, p)) return null;
-            f.OnlyKnown(e, p, "time", "position", "lookAt");
-            float? time = f.Number(e, p, "time", 0f, 120f);
-            var position = f.Point(e, p, "position");
-            var lookAt = f.Point(e, p, "lookAt");
-            return time is float t && position is Vector3 at && lookAt is Vector3 look ? new CameraKey(t, at, look) : null;
+            float? time = Number(e, "time");
+            if (time is float t && previous is float before && t <= before)
+                f.Problem(LevelFields.Join(path, "time"), $"expected a time after the previous key's ({Format(before)}), got {Format(t)}");
+            previous = time;
         });
-        if (subtitles == null || camera == null) return false;
-        for (int i = 1; i < camera.Count; i++)
+    }
+
+    private static void CheckSpot(LevelFields f, JsonElement? place, string path)
+    {
+        if (place is not { ValueKind: JsonValueKind.Object } p || !p.TryGetProperty("spot", out var spot) || spot.ValueKind != JsonValueKind.String) return;
+        string name = spot.GetString()!;
+        if (!TownLayout.Default.TryGetSpot(name, out _))
+            f.Problem(LevelFields.Join(path, "spot"), $"expected the name of a town spot (such as \"North 30\" or \"Bay N4\"), got \"{name}\"");
+    }
+
+    private static JsonElement? Member(JsonElement? obj, string name) =>
+        obj is { ValueKind: JsonValueKind.Object } o && o.TryGetProperty(name, out var value) ? value : null;
+
+    private static float? Number(JsonElement e, string name) =>
+        Member(e, name) is { ValueKind: JsonValueKind.Number } n && n.TryGetSingle(out float v) ? v : null;
+
+    private static void ForEach(JsonElement? list, string path, Action<JsonElement, string> check)
+    {
+        if (list is not { ValueKind: JsonValueKind.Array } items) return;
+        int index = 0;
+        foreach (var element in items.EnumerateArray()) check(element, $"{path}[{index++}]");
+    }
+
+    // Reads a document that passed every check above, so nothing here can be missing or of the wrong type.
+    private static LevelData LevelOf(string file, JsonElement root)
+    {
+        var bay = root.GetProperty("bay");
+        var parked = Place(bay);
+        return new LevelData
         {
-            if (camera[i].Time > camera[i - 1].Time) continue;
-            f.Problem($"{path}.camera[{i}].time", $"expected a time after the previous key's ({camera[i - 1].Time.ToString(CultureInfo.InvariantCulture)}), got {camera[i].Time.ToString(CultureInfo.InvariantCulture)}");
-            return false;
-        }
-        cutScene = new CutScene(subtitles, camera);
-        return true;
+            File = file,
+            Scene = (int)root.GetProperty("scene").GetDouble(),
+            Name = root.GetProperty("name").GetString()!,
+            Objective = root.GetProperty("objective").GetString()!,
+            Controller = root.GetProperty("controller").GetString()!,
+            CutScene = Optional(root, "cutScene") is { } c ? CutSceneOf(c) : null,
+            Spawn = Place(root.GetProperty("spawn")),
+            Route = Items(root, "route", Place),
+            Bay = new ParkingBay(parked.Position, parked.Heading, bay.GetProperty("reverseParking").GetBoolean()),
+            ResetPoints = Items(root, "resetPoints", Place),
+            Hazards = Items(root, "hazards", HazardOf),
+            Traffic = Items(root, "traffic", e => new TrafficPath(Items(e, "path", Point), (int)e.GetProperty("cars").GetDouble())),
+        };
     }
 
-    private static Placement? PlacementOf(LevelFields f, JsonElement obj, string path, string name)
-    {
-        if (f.Field(obj, path, name, true, "an object with position and heading") is not { } value) return null;
-        return PlacementValue(f, value, LevelFields.Join(path, name));
-    }
-
-    private static Placement? PlacementValue(LevelFields f, JsonElement value, string path)
-    {
-        if (!f.IsObject(value, path)) return null;
-        f.OnlyKnown(value, path, "spot", "position", "heading");
-        return Place(f, value, path);
-    }
+    private static CutScene CutSceneOf(JsonElement value) => new(
+        Items(value, "subtitles", e => new Subtitle(e.GetProperty("from").GetSingle(), e.GetProperty("to").GetSingle(), e.GetProperty("text").GetString()!)),
+        Items(value, "camera", e => new CameraKey(e.GetProperty("time").GetSingle(), Point(e.GetProperty("position")), Point(e.GetProperty("lookAt")))));
 
     // A place is a named town spot (its heading may be overridden) or a position with a heading.
-    private static Placement? Place(LevelFields f, JsonElement value, string path)
+    private static Placement Place(JsonElement value)
     {
-        if (value.TryGetProperty("spot", out _))
+        float? heading = value.TryGetProperty("heading", out var h) ? h.GetSingle() : null;
+        if (!value.TryGetProperty("spot", out var name)) return new Placement(Point(value.GetProperty("position")), heading!.Value);
+        TownLayout.Default.TryGetSpot(name.GetString()!, out var spot);
+        return new Placement(spot.Position, heading ?? spot.Heading);
+    }
+
+    private static Hazard HazardOf(JsonElement value)
+    {
+        var kind = value.GetProperty("kind").GetString() switch
         {
-            var spot = SpotOf(f, value, path);
-            if (value.TryGetProperty("position", out _)) f.Problem(LevelFields.Join(path, "position"), "expected either spot or position, not both");
-            var turned = f.Number(value, path, "heading", 0f, 360f, required: false);
-            return spot is TownSpot s ? new Placement(s.Position, turned ?? s.Heading) : null;
-        }
-        var position = f.Point(value, path, "position");
-        var heading = f.Number(value, path, "heading", 0f, 360f);
-        return position is Vector3 p && heading is float h ? new Placement(p, h) : null;
+            "water" => HazardKind.Water,
+            "cone" => HazardKind.Cone,
+            _ => HazardKind.Obstacle,
+        };
+        var size = value.TryGetProperty("size", out var s) ? Point(s) : DefaultSize(kind);
+        float heading = value.TryGetProperty("heading", out var h) ? h.GetSingle() : 0f;
+        return new Hazard(kind, Point(value.GetProperty("position")), size, heading);
     }
 
-    private static TownSpot? SpotOf(LevelFields f, JsonElement value, string path)
-    {
-        string? name = f.Text(value, path, "spot");
-        if (name == null) return null;
-        if (TownLayout.Default.TryGetSpot(name, out var spot)) return spot;
-        f.Problem(LevelFields.Join(path, "spot"), $"expected the name of a town spot (such as \"North 30\" or \"Bay N4\"), got \"{name}\"");
-        return null;
-    }
-
-    private static ParkingBay? BayOf(LevelFields f, JsonElement root)
-    {
-        if (f.Field(root, "", "bay", true, "an object with a spot or position, heading and reverseParking") is not { } value) return null;
-        const string path = "bay";
-        if (!f.IsObject(value, path)) return null;
-        f.OnlyKnown(value, path, "spot", "position", "heading", "reverseParking");
-        var place = Place(f, value, path);
-        var reverse = f.Flag(value, path, "reverseParking");
-        return place is Placement p && reverse is bool r ? new ParkingBay(p.Position, p.Heading, r) : null;
-    }
-
-    private static Hazard? HazardOf(LevelFields f, JsonElement value, string path)
-    {
-        if (!f.IsObject(value, path)) return null;
-        f.OnlyKnown(value, path, "kind", "position", "size", "heading");
-        HazardKind? kind = null;
-        string? text = f.Text(value, path, "kind");
-        if (text != null)
-        {
-            kind = text switch { "water" => HazardKind.Water, "cone" => HazardKind.Cone, "obstacle" => HazardKind.Obstacle, _ => null };
-            if (kind == null) f.Problem(LevelFields.Join(path, "kind"), $"expected \"water\", \"cone\" or \"obstacle\", got \"{text}\"");
-        }
-        var position = f.Point(value, path, "position");
-        var size = f.Point(value, path, "size", required: false) ?? DefaultSize(kind);
-        var heading = f.Number(value, path, "heading", 0f, 360f, required: false) ?? 0f;
-        if (size.X <= 0f || size.Y <= 0f || size.Z <= 0f)
-        {
-            f.Problem(LevelFields.Join(path, "size"), "expected three sizes above 0");
-            return null;
-        }
-        return kind is HazardKind k && position is Vector3 p ? new Hazard(k, p, size, heading) : null;
-    }
-
-    private static Vector3 DefaultSize(HazardKind? kind) => kind switch
+    private static Vector3 DefaultSize(HazardKind kind) => kind switch
     {
         HazardKind.Cone => new Vector3(0.5f, 0.75f, 0.5f),
         HazardKind.Obstacle => new Vector3(2f, 1f, 0.5f),
         _ => new Vector3(10f, 1f, 10f),
     };
 
-    private static TrafficPath? TrafficOf(LevelFields f, JsonElement value, string path)
+    private static Vector3 Point(JsonElement value) => new(value[0].GetSingle(), value[1].GetSingle(), value[2].GetSingle());
+
+    // An optional part may be left out or written as null.
+    private static JsonElement? Optional(JsonElement obj, string name) =>
+        obj.TryGetProperty(name, out var value) && value.ValueKind != JsonValueKind.Null ? value : null;
+
+    private static List<T> Items<T>(JsonElement obj, string name, Func<JsonElement, T> item)
     {
-        if (!f.IsObject(value, path)) return null;
-        f.OnlyKnown(value, path, "path", "cars");
-        var points = f.Items(value, path, "path", true, 2, (e, p) => Boxed(f.PointValue(e, p)));
-        int? cars = f.Integer(value, path, "cars", 1, 20);
-        return points != null && cars is int c ? new TrafficPath(points.ConvertAll(b => b.Value), c) : null;
+        var items = new List<T>();
+        if (Optional(obj, name) is { } list)
+        {
+            foreach (var element in list.EnumerateArray()) items.Add(item(element));
+        }
+        return items;
     }
+
+    private static string Format(float f) => f.ToString(CultureInfo.InvariantCulture);
 
     private static int? NumberInName(string file)
     {
@@ -229,12 +186,4 @@ public static partial class LevelFileReader
 
     [GeneratedRegex(@"^level(\d{1,3})\.json$", RegexOptions.CultureInvariant)]
     private static partial Regex LevelNamePattern();
-
-    // The list reader wants reference results so a wrong item can read as null.
-    private static StrongBox<T>? Boxed<T>(T? value) where T : struct => value is T v ? new StrongBox<T>(v) : null;
-
-    private sealed class StrongBox<T>(T value)
-    {
-        public T Value { get; } = value;
-    }
 }

@@ -1,3 +1,5 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
 using Parkline.Content;
 
@@ -31,26 +33,8 @@ public sealed record LaunchOptions
     /// <summary>Smallest window height.</summary>
     public const int MinimumHeight = 180;
 
-    /// <summary>The usage text for --help.</summary>
-    public const string Usage = """
-        Usage: parkline [options]
-
-          --help                 show this text and exit
-          --controls             print the controls table (Markdown) and exit
-          --data-dir DIR         keep settings, log and screenshots in DIR
-                                 (default: $PARKLINE_DATA_DIR, else $XDG_DATA_HOME/parkline,
-                                 else ~/.local/share/parkline)
-          --size WxH             window size in pixels (default 1280x720)
-          --fullscreen           start full screen (F11 toggles)
-          --scene NAME-OR-NUMBER open this registered scene instead of scene 0
-          --frames N             run N frames and exit
-          --screenshot PATH      with --frames: save the last frame as a PNG at PATH
-          --ads fill|nofill|fail how the simulated ads answer (default: $PARKLINE_ADS, else fill)
-          --offline              behave as if the network were unreachable
-          --autoplay             let the autopilot drive every level (as PARKLINE_AUTOPILOT=1)
-          --settings-in-memory   when another copy of Parkline is using the data folder, run
-                                 anyway with its settings read and every change kept in memory
-        """;
+    /// <summary>The usage text for --help, generated from <see cref="LaunchCommand"/>.</summary>
+    public static string Usage => new LaunchCommand().HelpText();
 
     /// <summary>True for --help.</summary>
     public bool Help { get; init; }
@@ -106,117 +90,77 @@ public sealed record LaunchOptions
                 : result with { Warning = $"PARKLINE_ADS={adsVariable} is not one of fill, nofill, fail; using fill." };
         }
 
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        for (int i = 0; i < args.Count; i++)
+        var command = new LaunchCommand();
+        var parsed = command.Root.Parse(args, LaunchCommand.Parser);
+        var problems = Problems(command, parsed, args);
+        if (problems.Count > 0) throw new LaunchOptionException(string.Join(" ", problems));
+
+        if (parsed.GetValue(command.Size) is var (width, height)) result = result with { Width = width, Height = height };
+        if (parsed.GetValue(command.Ads) is AdFill ads) result = result with { Ads = ads, Warning = null };
+        result = result with
         {
-            string arg = args[i];
-            string name = arg;
-            string? inline = null;
-            int eq = arg.IndexOf('=', StringComparison.Ordinal);
-            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
-            {
-                name = arg[..eq];
-                inline = arg[(eq + 1)..];
-            }
-
-            string Value()
-            {
-                if (inline != null) return inline;
-                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                    throw new LaunchOptionException($"Option {name} needs a value.");
-                return args[++i];
-            }
-
-            // Two values for one option would leave the player guessing which one counted.
-            if (arg.StartsWith('-') && !seen.Add(name == "-h" ? "--help" : name))
-                throw new LaunchOptionException($"Option {name} is given more than once.");
-
-            void NoValue()
-            {
-                if (inline != null) throw new LaunchOptionException($"Option {name} takes no value (got {arg}).");
-            }
-
-            switch (name)
-            {
-                case "--help" or "-h":
-                    NoValue();
-                    result = result with { Help = true };
-                    break;
-                case "--controls":
-                    NoValue();
-                    result = result with { Controls = true };
-                    break;
-                case "--fullscreen":
-                    NoValue();
-                    result = result with { FullScreen = true };
-                    break;
-                case "--offline":
-                    NoValue();
-                    result = result with { Offline = true };
-                    break;
-                case "--autoplay":
-                    NoValue();
-                    result = result with { Autoplay = true };
-                    break;
-                case "--settings-in-memory":
-                    NoValue();
-                    result = result with { SettingsInMemory = true };
-                    break;
-                case "--data-dir":
-                    {
-                        string dir = Value();
-                        if (string.IsNullOrWhiteSpace(dir) || dir.Contains('\0', StringComparison.Ordinal))
-                            throw new LaunchOptionException("Option --data-dir needs a folder path.");
-                        result = result with { DataDir = dir };
-                        break;
-                    }
-                case "--size":
-                    {
-                        var (w, h) = ParseSize(Value());
-                        result = result with { Width = w, Height = h };
-                        break;
-                    }
-                case "--scene":
-                    {
-                        string scene = Value();
-                        if (string.IsNullOrWhiteSpace(scene)) throw new LaunchOptionException("Option --scene needs a scene name or number.");
-                        result = result with { Scene = scene };
-                        break;
-                    }
-                case "--frames":
-                    {
-                        string v = Value();
-                        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0)
-                            throw new LaunchOptionException($"Option --frames needs a whole number of frames above 0 (got {v}).");
-                        result = result with { Frames = n };
-                        break;
-                    }
-                case "--screenshot":
-                    {
-                        string path = Value();
-                        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || path.Length <= 4)
-                            throw new LaunchOptionException($"Option --screenshot needs a path ending in .png (got {path}).");
-                        result = result with { Screenshot = path };
-                        break;
-                    }
-                case "--ads":
-                    {
-                        string v = Value();
-                        if (!TryAds(v, out var fill)) throw new LaunchOptionException($"Option --ads must be fill, nofill or fail (got {v}).");
-                        result = result with { Ads = fill, Warning = null };
-                        break;
-                    }
-                default:
-                    throw new LaunchOptionException(arg.StartsWith('-') ? $"Unknown option {name}." : $"Unexpected argument {arg}.");
-            }
-        }
+            Help = parsed.GetResult(command.Help) != null,
+            Controls = parsed.GetValue(command.Controls),
+            DataDir = parsed.GetValue(command.DataDir),
+            FullScreen = parsed.GetValue(command.FullScreen),
+            Scene = parsed.GetValue(command.Scene),
+            Frames = parsed.GetValue(command.Frames),
+            Screenshot = parsed.GetValue(command.Screenshot),
+            Offline = parsed.GetValue(command.Offline),
+            Autoplay = parsed.GetValue(command.Autoplay),
+            SettingsInMemory = parsed.GetValue(command.SettingsInMemory),
+        };
 
         if (result.Screenshot != null && result.Frames == null)
             throw new LaunchOptionException("Option --screenshot needs --frames N (it saves the last of those frames).");
         return result;
     }
 
-    private static (int Width, int Height) ParseSize(string v)
+    // Every problem of the command line, each naming its option or argument.
+    private static List<string> Problems(LaunchCommand command, ParseResult parsed, IReadOnlyList<string> args)
+    {
+        var problems = new List<string>();
+        var repeated = new HashSet<Option>();
+        foreach (var option in command.Root.Options)
+        {
+            // Two values for one option would leave the player guessing which one counted.
+            if (parsed.GetResult(option) is { IdentifierTokenCount: > 1 })
+            {
+                repeated.Add(option);
+                problems.Add($"Option {option.Name} is given more than once.");
+            }
+        }
+        foreach (var error in parsed.Errors)
+        {
+            if (error.SymbolResult is OptionResult o)
+            {
+                if (repeated.Contains(o.Option)) continue;
+                // The library's words for a value option given nothing at all.
+                problems.Add(o.Tokens.Count == 0 && o.Option.Arity.MinimumNumberOfValues > 0 ? $"Option {o.Option.Name} needs a value." : error.Message);
+            }
+            else if (error.SymbolResult is not CommandResult)
+            {
+                problems.Add(error.Message);
+            }
+        }
+        foreach (var token in parsed.UnmatchedTokens) problems.Add(Unmatched(command, token, args));
+        return problems;
+    }
+
+    private static string Unmatched(LaunchCommand command, string token, IReadOnlyList<string> args)
+    {
+        foreach (var option in command.Root.Options)
+        {
+            if (option.Arity.MaximumNumberOfValues == 0 && args.Contains($"{option.Name}={token}"))
+                return $"Option {option.Name} takes no value (got {option.Name}={token}).";
+            // Only a bare "--" leaves a known option unread.
+            if (option.Name == token || option.Aliases.Contains(token))
+                return $"Unexpected argument {token} (after --, nothing is read as an option).";
+        }
+        return token.StartsWith('-') ? $"Unknown option {token}." : $"Unexpected argument {token}.";
+    }
+
+    internal static (int Width, int Height)? ParseSize(string name, string v, ArgumentResult r)
     {
         var parts = v.Split('x', 'X');
         if (parts.Length == 2
@@ -224,13 +168,13 @@ public sealed record LaunchOptions
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h))
         {
             if (w < MinimumWidth || h < MinimumHeight || w > 16384 || h > 16384)
-                throw new LaunchOptionException($"Option --size {v} is out of range ({MinimumWidth}x{MinimumHeight} up to 16384x16384).");
+                return r.Fail<(int, int)?>($"Option {name} {v} is out of range ({MinimumWidth}x{MinimumHeight} up to 16384x16384).");
             return (w, h);
         }
-        throw new LaunchOptionException($"Option --size needs WIDTHxHEIGHT in pixels, such as 1280x720 (got {v}).");
+        return r.Fail<(int, int)?>($"Option {name} needs WIDTHxHEIGHT in pixels, such as 1280x720 (got {v}).");
     }
 
-    private static bool TryAds(string v, out AdFill fill)
+    internal static bool TryAds(string v, out AdFill fill)
     {
         switch (v.Trim().ToLowerInvariant())
         {

@@ -84,22 +84,34 @@ public sealed class LevelFileReaderTests
     [InlineData("scene", "-", "scene: missing (expected a whole number between 1 and 15)")]
     [InlineData("scene", "16", "scene: expected a whole number between 1 and 15, got 16")]
     [InlineData("scene", "3", "scene: expected 2 (the number in the file name), got 3")]
+    [InlineData("scene", "3.0", "scene: expected 2 (the number in the file name), got 3")]
     [InlineData("scene", "2.5", "scene: expected a whole number between 1 and 15, got 2.5")]
     [InlineData("name", "\"  \"", "name: expected a non-empty text, got \"  \"")]
     [InlineData("controller", "\"engine\"", "controller: expected \"rider\", got \"engine\"")]
     [InlineData("spawn", "-", "spawn: missing")]
-    [InlineData("spawn", "[0, 0, 0]", "spawn: expected an object, got a list of 3")]
+    [InlineData("spawn", "[0, 0, 0]", "spawn: expected an object with a spot, or a position and a heading, got a list of 3")]
     [InlineData("bay.reverseParking", "\"yes\"", "bay.reverseParking: expected true or false, got \"yes\"")]
     [InlineData("bay.reverseParkng", "true", "bay.reverseParkng: unknown field")]
     [InlineData("route[0].spot", "\"Nowhere 99\"", "route[0].spot: expected the name of a town spot (such as \"North 30\" or \"Bay N4\"), got \"Nowhere 99\"")]
     [InlineData("bay.spot", "\"Bay N4\"", "bay.position: expected either spot or position, not both")]
     [InlineData("resetPoints", "-", "resetPoints: missing (expected a list of at least 1)")]
     [InlineData("hazards[0].kind", "\"lava\"", "hazards[0].kind: expected \"water\", \"cone\" or \"obstacle\", got \"lava\"")]
-    [InlineData("hazards[0].size", "[0, 1, 1]", "hazards[0].size: expected three sizes above 0")]
+    [InlineData("hazards[0].size", "[0, 1, 1]", "hazards[0].size[0]: expected a number above 0 and at most 5000, got 0")]
     [InlineData("traffic[0].cars", "0", "traffic[0].cars: expected a whole number between 1 and 20, got 0")]
     [InlineData("cutScene.subtitles[0].to", "0", "cutScene.subtitles[0].to: expected a time after from (0), got 0")]
     [InlineData("cutScene.camera[1].time", "0", "cutScene.camera[1].time: expected a time after the previous key's (0), got 0")]
     [InlineData("cutScene.camera", "[]", "cutScene.camera: expected a list of at least 2, got a list of 0")]
+    [InlineData("spped", "3", "spped: unknown field (expected one of scene, name, objective, controller, cutScene, spawn, route, bay, resetPoints, hazards, traffic)")]
+    [InlineData("route[0].position", "-", "route[0].position: missing (expected a point [x, y, z] of numbers between -5000 and 5000)")]
+    [InlineData("route[0].heading", "-", "route[0].heading: missing (expected a number between 0 and 360)")]
+    [InlineData("hazards[1].kind", "-", "hazards[1].kind: missing (expected \"water\", \"cone\" or \"obstacle\")")]
+    [InlineData("traffic[0].cars", "2.5", "traffic[0].cars: expected a whole number between 1 and 20, got 2.5")]
+    [InlineData("traffic[0].path[1]", "[1, 2, 3, 4]", "traffic[0].path[1]: expected a point [x, y, z] of numbers between -5000 and 5000, got a list of 4")]
+    [InlineData("name", "null", "name: expected a non-empty text, got null")]
+    [InlineData("$schema", "5", "$schema: expected a text, got 5")]
+    [InlineData("cutScene.subtitles[0]", "{ \"from\": 0, \"to\": 1 }", "cutScene.subtitles[0].text: missing (expected a non-empty text)")]
+    [InlineData("hazards", "{}", "hazards: expected a list, got an object")]
+    [InlineData("bay", "{ \"spot\": \"Bay N4\" }", "bay.reverseParking: missing (expected true or false)")]
     public void A_bad_field_is_named_with_the_file_and_what_was_expected(string path, string value, string message)
     {
         var result = LevelFileReader.Read("level2.json", WithField(path, value));
@@ -143,6 +155,35 @@ public sealed class LevelFileReaderTests
         Assert.All(results, r => Assert.Empty(r.Problems));
         Assert.NotNull(results.Single(r => r.Level!.Scene == 1).Level!.CutScene);
         Assert.Null(results.Single(r => r.Level!.Scene == 2).Level!.CutScene);
+    }
+
+    [Fact]
+    public void Every_shipped_level_names_the_schema_beside_it_for_editors()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Parkline.slnx"))) dir = dir.Parent;
+        Assert.NotNull(dir);
+        string data = Path.Combine(dir!.FullName, "src", "Content", "Levels", "Data");
+        var files = Directory.GetFiles(data, "level*.json");
+
+        Assert.Equal(8, files.Length);
+        Assert.All(files, file =>
+        {
+            var root = JsonNode.Parse(File.ReadAllText(file), documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!;
+            string reference = Assert.IsType<string>(root["$schema"]?.GetValue<string>());
+            Assert.True(File.Exists(Path.Combine(data, reference)), $"{Path.GetFileName(file)}: $schema {reference} does not exist");
+        });
+    }
+
+    [Fact]
+    public void The_schema_agrees_with_the_code_on_the_scene_range_and_the_controller()
+    {
+        var properties = LevelSchema.Shipped.Root.GetProperty("properties");
+        var scene = properties.GetProperty("scene");
+
+        Assert.Equal(1, scene.GetProperty("minimum").GetInt32());
+        Assert.Equal(LevelFileReader.HighestScene, scene.GetProperty("maximum").GetInt32());
+        Assert.Equal(LevelData.RiderController, properties.GetProperty("controller").GetProperty("const").GetString());
     }
 
     // Sets (or with "-" removes) the field at a path like "route[1].heading" in a copy of the good file.
