@@ -21,7 +21,7 @@ public static partial class LevelFileReader
     private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     private static readonly string[] TopFields =
-        ["scene", "name", "objective", "controller", "cutScene", "spawn", "route", "bay", "resetPoints", "hazards", "traffic"];
+        ["scene", "name", "objective", "controller", "environment", "cutScene", "spawn", "route", "bay", "resetPoints", "hazards", "traffic"];
 
     /// <summary>
     /// Reads the level in <paramref name="json"/>; <paramref name="file"/> names it in messages. With
@@ -53,6 +53,7 @@ public static partial class LevelFileReader
             string? name = f.Text(root, "", "name");
             string? objective = f.Text(root, "", "objective");
             string? controller = Controller(f, root);
+            string? environment = EnvironmentOf(f, root);
             bool cutSceneOk = CutSceneOf(f, root, out var cutScene);
             var spawn = PlacementOf(f, root, "", "spawn");
             var route = f.Items(root, "", "route", true, 1, (e, p) => Boxed(PlacementValue(f, e, p)));
@@ -61,7 +62,7 @@ public static partial class LevelFileReader
             var hazards = f.Items(root, "", "hazards", false, 0, (e, p) => HazardOf(f, e, p));
             var traffic = f.Items(root, "", "traffic", false, 0, (e, p) => TrafficOf(f, e, p));
 
-            if (problems.Count > 0 || scene is not int number || name == null || objective == null || controller == null || !cutSceneOk
+            if (problems.Count > 0 || scene is not int number || name == null || objective == null || controller == null || environment == null || !cutSceneOk
                 || spawn is not Placement start || route == null || bay == null || resets == null || hazards == null || traffic == null)
                 return new LevelReadResult(null, problems);
 
@@ -72,6 +73,7 @@ public static partial class LevelFileReader
                 Name = name,
                 Objective = objective,
                 Controller = controller,
+                Environment = environment,
                 CutScene = cutScene,
                 Spawn = start,
                 Route = route.ConvertAll(b => b.Value),
@@ -88,8 +90,18 @@ public static partial class LevelFileReader
     private static string? Controller(LevelFields f, JsonElement root)
     {
         string? controller = f.Text(root, "", "controller");
-        if (controller == null || controller == LevelData.RiderController) return controller;
-        f.Problem("controller", $"expected \"{LevelData.RiderController}\", got \"{controller}\"");
+        if (controller is null or LevelData.RiderController or LevelData.EngineController) return controller;
+        f.Problem("controller", $"expected \"{LevelData.RiderController}\" or \"{LevelData.EngineController}\", got \"{controller}\"");
+        return null;
+    }
+
+    // Optional: a level without the field stands in the town.
+    private static string? EnvironmentOf(LevelFields f, JsonElement root)
+    {
+        if (f.Field(root, "", "environment", false, "") is null) return LevelData.TownEnvironment;
+        string? environment = f.Text(root, "", "environment");
+        if (environment is null or LevelData.TownEnvironment or LevelData.NoEnvironment) return environment;
+        f.Problem("environment", $"expected \"{LevelData.TownEnvironment}\" or \"{LevelData.NoEnvironment}\", got \"{environment}\"");
         return null;
     }
 

@@ -86,7 +86,7 @@ public sealed class LevelFileReaderTests
     [InlineData("scene", "3", "scene: expected 2 (the number in the file name), got 3")]
     [InlineData("scene", "2.5", "scene: expected a whole number between 1 and 15, got 2.5")]
     [InlineData("name", "\"  \"", "name: expected a non-empty text, got \"  \"")]
-    [InlineData("controller", "\"engine\"", "controller: expected \"rider\", got \"engine\"")]
+    [InlineData("controller", "\"bus\"", "controller: expected \"rider\" or \"engine\", got \"bus\"")]
     [InlineData("spawn", "-", "spawn: missing")]
     [InlineData("spawn", "[0, 0, 0]", "spawn: expected an object, got a list of 3")]
     [InlineData("bay.reverseParking", "\"yes\"", "bay.reverseParking: expected true or false, got \"yes\"")]
