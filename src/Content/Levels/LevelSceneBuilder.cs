@@ -103,9 +103,11 @@ public static class LevelSceneBuilder
 
         var canvas = world.CreateObject("Level Canvas");
         canvas.AddComponent(new Canvas { SortOrder = 10 });
-        var hud = LevelHud.Build(canvas, controller, switcher, level);
+        var screens = new LevelScreens();
+        var hud = LevelHud.Build(canvas, screens, controller, switcher, level);
         shake.scoreDeduction = hud.Penalty;
-        LevelPanels.Build(canvas, controller, level);
+        LevelPanels.Build(canvas, screens, controller, level);
+        controller.UseScreens(screens);
         controller.truckArray = LevelVehicles.Templates(hud);
 
         var route = LevelRoute.Build(world, level, controller, hud);

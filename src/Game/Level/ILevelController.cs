@@ -72,6 +72,21 @@ public interface ILevelController
 
     /// <summary>Pauses, as the pause button does.</summary>
     void pauseGame();
+
+    /// <summary>The pause panel's buttons: 0 main menu, 1 restart, 2 resume.</summary>
+    void pauseElements(int action);
+
+    /// <summary>The level-clear panel's buttons: 0 main menu, 1 play again, 2 next level.</summary>
+    void levelClearMenu(int action);
+
+    /// <summary>The game-over panel's buttons: 0 main menu, 1 play again.</summary>
+    void gameOverMenu(int action);
+
+    /// <summary>The in-play sound buttons: 0 reverse, 1 brake, 2 wiper, 3 horn, 4 radio chatter.</summary>
+    void playSound(int soundToPlay);
+
+    /// <summary>Takes the scene's panels and labels; called once while the level is built, before it starts.</summary>
+    void UseScreens(LevelScreens screens);
 }
 
 /// <summary>Finds a scene's level controller.</summary>
