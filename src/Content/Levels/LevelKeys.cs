@@ -27,8 +27,9 @@ public sealed class LevelKeys : Component
         var controller = _controller;
         if (controller == null || !controller.IsPlaying || Ui.InputCaptured) return;
         var map = Loop.InputMap;
+        if (map.WentDown("Horn")) controller.playSound(3);
+        // The indicators go to the vehicle's lights, as every controller's indicator buttons do.
         var lights = controller.PlayerLights;
-        if (map.WentDown("Horn")) lights?.playHornSound();
         if (map.WentDown("Camera")) _cameras?.changeCamera();
         if (map.WentDown("LeftIndicator")) lights?.leftIndOn();
         if (map.WentDown("RightIndicator")) lights?.rightIndOn();

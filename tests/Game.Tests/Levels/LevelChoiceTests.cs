@@ -89,12 +89,7 @@ public sealed class LevelChoiceTests
         LevelScenes.Register(scenes, [result]);
         Assert.Equal(standIn.Name, scenes.ByNumber(2)!.Name);
 
-        var log = new Engine.Diagnostics.DiagnosticLog();
-        var capture = new Engine.Diagnostics.LogCapture();
-        log.AddSink(capture);
-        var loop = new Engine.GameLoop(new Engine.GameLoopOptions { Store = new Engine.Storage.MemorySettingsStore(), Log = log, Scenes = scenes, RethrowComponentErrors = true });
-        loop.Open(2);
-        loop.Step(1f / 60f);
+        var (loop, capture) = LevelSceneLoop.OpenBare(scenes, 2);
         Assert.NotNull(loop.World.FindFirst<PlaceholderLevelScript>());
         Assert.Null(loop.World.FindFirst<GameControllerScript>());
         Assert.True(capture.Contains(refusal));
