@@ -34,7 +34,7 @@ public static class ParkingBayBuilder
     /// <param name="heading">Direction of a nose-first entry, in degrees.</param>
     /// <param name="reverse">The vehicle must back in.</param>
     /// <param name="controller">The level controller, or null.</param>
-    public static FinalDestination Build(World world, Vector3 position, float heading, bool reverse, GameControllerScript? controller = null)
+    public static FinalDestination Build(World world, Vector3 position, float heading, bool reverse, ILevelController? controller = null)
     {
         var bay = world.CreateObject("Parking Bay");
         bay.Position = position;

@@ -18,7 +18,7 @@ public sealed class CutScenePlayer : Component
     private Camera? _camera;
     private Label? _subtitle;
     private SceneObject? _bars;
-    private GameControllerScript? _controller;
+    private ILevelController? _controller;
     private SceneObject? _skipButton;
     private string _seenKey = "";
     private float _time;
@@ -38,7 +38,7 @@ public sealed class CutScenePlayer : Component
     public bool Done => _done;
 
     /// <summary>Builds the fly-over's camera, letterbox and subtitle line; returns the intro card the controller hides at the control choice.</summary>
-    public static SceneObject Build(World world, CutScene cut, LevelData level, GameControllerScript controller)
+    public static SceneObject Build(World world, CutScene cut, LevelData level, ILevelController controller)
     {
         var obj = world.CreateObject("Cut-scene Camera");
         obj.Position = cut.Camera[0].Position;
@@ -98,8 +98,8 @@ public sealed class CutScenePlayer : Component
             return;
         }
         _time += Time.UnscaledDeltaTime;
-        var state = _controller?.currentState;
-        bool beforePlay = state is null or GameControllerScript.GameState.isObjective or GameControllerScript.GameState.isControlSelection;
+        var phase = _controller?.Phase;
+        bool beforePlay = phase is null or LevelPhase.Objective or LevelPhase.ControlChoice;
         if (!beforePlay || _time >= _cut.Length)
         {
             Finish();

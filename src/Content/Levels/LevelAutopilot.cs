@@ -4,6 +4,7 @@ using Parkline.Game.Camera;
 using Parkline.Game.Level;
 using Parkline.Game.Objects;
 using Parkline.Packages.Rider;
+using Parkline.Packages.Vehicles;
 
 namespace Parkline.Content.Levels;
 
@@ -16,13 +17,13 @@ namespace Parkline.Content.Levels;
 [RunOrder(InputBridgeOrder.Autopilot)]
 public sealed class LevelAutopilot : Component
 {
-    private GameControllerScript? _controller;
+    private ILevelController? _controller;
     private lookAtDest? _arrow;
     private SceneObject? _lastTarget;
     private RouteDriver? _driver;
     private bool _reversing;
     private float _stateTime;
-    private GameControllerScript.GameState _state;
+    private LevelPhase _state;
 
     /// <summary>Pause a few seconds into play instead of finishing the level.</summary>
     public bool PauseDuringPlay { get; set; }
@@ -46,7 +47,7 @@ public sealed class LevelAutopilot : Component
     /// <inheritdoc/>
     protected override void OnSceneStart()
     {
-        _controller = GetComponent<GameControllerScript>();
+        _controller = LevelControllers.Find(World);
         _arrow = World.FindFirst<lookAtDest>();
     }
 
@@ -55,20 +56,20 @@ public sealed class LevelAutopilot : Component
     {
         var controller = _controller;
         if (controller == null) return;
-        if (controller.currentState != _state)
+        if (controller.Phase != _state)
         {
-            _state = controller.currentState;
+            _state = controller.Phase;
             _stateTime = 0f;
         }
         _stateTime += Time.UnscaledDeltaTime;
         switch (_state)
         {
-            case GameControllerScript.GameState.isControlSelection when _stateTime > 0.4f:
+            case LevelPhase.ControlChoice when _stateTime > 0.4f:
                 Log.Write("Autopilot: buttons chosen");
                 controller.selectControls(0);
                 break;
-            case GameControllerScript.GameState.isGamePlay:
-                if (PauseDuringPlay && _stateTime > PauseAfter && !controller.rewindInProgress)
+            case LevelPhase.Play:
+                if (PauseDuringPlay && _stateTime > PauseAfter && !controller.Rewinding)
                 {
                     Log.Write("Autopilot: pausing");
                     PauseDuringPlay = false;
@@ -83,13 +84,13 @@ public sealed class LevelAutopilot : Component
     {
         // After the player's bridges, so the hub holds the autopilot's values when the fixed steps read it.
         var controller = _controller;
-        if (controller != null && _state == GameControllerScript.GameState.isGamePlay && controller.currentState == _state) Drive(controller);
+        if (controller != null && _state == LevelPhase.Play && controller.Phase == _state) Drive(controller);
     }
 
-    private void Drive(GameControllerScript controller)
+    private void Drive(ILevelController controller)
     {
         var hub = ControlHub.Current;
-        var vehicle = controller.playerRef;
+        var vehicle = controller.PlayerVehicle;
         var target = _arrow?.Target;
         if (hub == null || vehicle == null || target == null || target.IsDestroyed) return;
         if (target != _lastTarget)
@@ -98,7 +99,7 @@ public sealed class LevelAutopilot : Component
             Log.Write("Autopilot: heading for " + target.Name);
         }
         _driver ??= new RouteDriver(World);
-        var active = ActiveVehicle.Current;
+        var active = vehicle.GetComponent<IDrivenVehicle>();
         float speed = active?.Speed ?? 0f;
         if (_driver.Think(vehicle, speed, Time.DeltaTime) is not { } command) return;
         Apply(hub, active, command, speed);
@@ -106,7 +107,7 @@ public sealed class LevelAutopilot : Component
 
     // The hub as a pulled-back stick leaves it: brake while still rolling forward, then reverse gear with the
     // throttle pushed.
-    private void Apply(ControlHub hub, ActiveVehicle? active, DriveCommand command, float speed)
+    private void Apply(ControlHub hub, IDrivenVehicle? active, DriveCommand command, float speed)
     {
         hub.Steering = command.Steering;
         hub.Brake = false;

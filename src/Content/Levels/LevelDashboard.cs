@@ -1,8 +1,9 @@
 using System.Globalization;
 using Parkline.Engine.Scene;
 using Parkline.Engine.UI;
+using Parkline.Game.Level;
 using Parkline.Game.Objects;
-using Parkline.Packages.Rider;
+using Parkline.Packages.Vehicles;
 
 namespace Parkline.Content.Levels;
 
@@ -15,8 +16,9 @@ public sealed class LevelDashboard : Component
     private Label? _gear;
     private UiImage? _bar;
     private UiImage? _boost;
-    private ActiveVehicle? _vehicle;
-    private RiderVehicle? _rider;
+    private ILevelController? _controller;
+    private SceneObject? _vehicleObject;
+    private IDrivenVehicle? _vehicle;
     private nossystem? _nos;
 
     /// <summary>Sets the labels and bars this dashboard drives.</summary>
@@ -29,21 +31,26 @@ public sealed class LevelDashboard : Component
     }
 
     /// <inheritdoc/>
+    protected override void OnSceneStart() => _controller = LevelControllers.Find(World);
+
+    /// <inheritdoc/>
     protected override void OnLateFrame()
     {
-        var vehicle = ActiveVehicle.Current;
-        if (vehicle == null) return;
-        if (vehicle != _vehicle)
+        var owner = _controller?.PlayerVehicle;
+        if (owner == null) return;
+        if (owner != _vehicleObject)
         {
-            _vehicle = vehicle;
-            _rider = vehicle.GetComponent<RiderVehicle>();
-            _nos = vehicle.GetComponent<nossystem>();
+            _vehicleObject = owner;
+            _vehicle = owner.GetComponent<IDrivenVehicle>();
+            _nos = owner.GetComponent<nossystem>();
         }
+        var vehicle = _vehicle;
+        if (vehicle == null) return;
         float metresPerSecond = MathF.Abs(vehicle.Speed);
         int kmh = Math.Clamp((int)MathF.Round(metresPerSecond * 3.6f), 0, SpeedTexts.Length - 1);
         if (_speed != null) _speed.Text = SpeedTexts[kmh];
         if (_gear != null) _gear.Text = vehicle.ReverseEngaged ? "R" : metresPerSecond < 0.4f ? "N" : "D";
-        if (_bar != null && _rider != null) _bar.FillAmount = metresPerSecond / MathF.Max(_rider.TopSpeed, 1f);
+        if (_bar != null) _bar.FillAmount = metresPerSecond / MathF.Max(vehicle.TopSpeed, 1f);
         if (_boost != null && _nos != null) _boost.FillAmount = _nos.nospoints / 100f;
     }
 }

@@ -51,8 +51,17 @@ public sealed record TrafficPath(IReadOnlyList<Vector3> Points, int Cars);
 /// <summary>One level as its file describes it, checked.</summary>
 public sealed record LevelData
 {
-    /// <summary>The name of the controller kind every level uses today.</summary>
+    /// <summary>The controller kind for rider-package vehicles, which every level uses today.</summary>
     public const string RiderController = "rider";
+
+    /// <summary>The controller kind for engine-driven cars and trucks; recognised, not yet buildable.</summary>
+    public const string EngineController = "engine";
+
+    /// <summary>The environment a level gets when its file names none: the shared town.</summary>
+    public const string TownEnvironment = "roundaboutENV";
+
+    /// <summary>The environment value of a level that brings its own ground.</summary>
+    public const string NoEnvironment = "none";
 
     /// <summary>The file the level came from (for messages).</summary>
     public required string File { get; init; }
@@ -68,6 +77,9 @@ public sealed record LevelData
 
     /// <summary>Which level controller runs it.</summary>
     public required string Controller { get; init; }
+
+    /// <summary>The environment scene added around the level (<see cref="TownEnvironment"/>), or <see cref="NoEnvironment"/>.</summary>
+    public string Environment { get; init; } = TownEnvironment;
 
     /// <summary>The opening cut-scene, or null to start straight at the control choice.</summary>
     public CutScene? CutScene { get; init; }

@@ -117,6 +117,7 @@ public static partial class LevelFileReader
             Name = root.GetProperty("name").GetString()!,
             Objective = root.GetProperty("objective").GetString()!,
             Controller = root.GetProperty("controller").GetString()!,
+            Environment = Optional(root, "environment")?.GetString() ?? LevelData.TownEnvironment,
             CutScene = Optional(root, "cutScene") is { } c ? CutSceneOf(c) : null,
             Spawn = Place(root.GetProperty("spawn")),
             Route = Items(root, "route", Place),

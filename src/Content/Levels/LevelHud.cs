@@ -32,10 +32,10 @@ internal sealed class HudParts
 /// </summary>
 internal static class LevelHud
 {
-    public static HudParts Build(SceneObject canvas, GameControllerScript controller, camSwitcher cameras, LevelData level)
+    public static HudParts Build(SceneObject canvas, LevelScreens screens, Component controller, camSwitcher cameras, LevelData level)
     {
         var play = Fill(canvas, "Gameplay Panel");
-        controller.gameplayDialogue = play;
+        screens.gameplayDialogue = play;
 
         // The top edge's middle is the banner ad's and the objective arrow's: the HUD keeps to two corner groups,
         // and each moves down out of the way of a banner that reaches into it.
@@ -44,8 +44,8 @@ internal static class LevelHud
         var right = Element(play, "Top Right Group", TopRight, Vector2.Zero, new(TopGroupWidth, 420f));
         right.AddComponent<BannerSafeArea>();
 
-        controller.gameTime = Tile(left, "Time Tile", TopLeft, new(20f, 16f), new(140f, 92f), "TIME LEFT", "--:--", TextColour, 34f);
-        controller.gameScoreDisplay = Tile(left, "Cash Tile", TopLeft, new(168f, 16f), new(140f, 92f), "CASH", "", AccentLight, 34f);
+        screens.gameTime = Tile(left, "Time Tile", TopLeft, new(20f, 16f), new(140f, 92f), "TIME LEFT", "--:--", TextColour, 34f);
+        screens.gameScoreDisplay = Tile(left, "Cash Tile", TopLeft, new(168f, 16f), new(140f, 92f), "CASH", "", AccentLight, 34f);
 
         var checkpoints = Panel(left, "Checkpoint Tile", TopLeft, new(20f, 116f), new(288f, 60f), HudFill, 14f);
         checkpoints.GetComponent<Panel>()!.BlocksPointer = false;
@@ -63,7 +63,7 @@ internal static class LevelHud
         penalty.AddComponent<RisingLabel>();
         penalty.SetActive(false);
 
-        HudButtonOf(right, "Pause Button", TopRight, new(-20f, 16f), new(76f, 76f), "II", controller, nameof(GameControllerScript.pauseGame), null, 30f);
+        HudButtonOf(right, "Pause Button", TopRight, new(-20f, 16f), new(76f, 76f), "II", controller, nameof(ILevelController.pauseGame), null, 30f);
         HudButtonOf(right, "Camera Button", TopRight, new(-108f, 16f), new(76f, 76f), "CAM", cameras, nameof(camSwitcher.changeCamera), null, 20f);
 
         // Indicators in a row under the pause and camera buttons, like stalk lamps.
@@ -75,20 +75,20 @@ internal static class LevelHud
         // above the reset button.
         (string Text, int Code)[] sounds = [("HORN", 3), ("RADIO", 4), ("WIPER", 2), ("BEEP", 0), ("SKID", 1)];
         for (int i = 0; i < sounds.Length; i++)
-            HudButtonOf(right, sounds[i].Text + " Sound Button", TopRight, new(-20f, 156f + i * 52f), new(92f, 44f), sounds[i].Text, controller, nameof(GameControllerScript.playSound), sounds[i].Code, 16f);
+            HudButtonOf(right, sounds[i].Text + " Sound Button", TopRight, new(-20f, 156f + i * 52f), new(92f, 44f), sounds[i].Text, controller, nameof(ILevelController.playSound), sounds[i].Code, 16f);
 
         var notices = Notices(play);
 
-        Dashboard(play, controller, out var boostFill);
+        Dashboard(play, screens, out var boostFill);
 
         var common = Fill(canvas, "Common Controls");
-        controller.controls.Add(common);
+        screens.controls.Add(common);
         Pedal(common, "Reset Button", BottomRight, new(-40f, -222f), new(130f, 64f), "RESET", "Reset", new Colour(90, 100, 130));
         var boost = BoostButton(common);
 
-        controller.buttonControls = ButtonControls(canvas);
-        controller.tiltControls = TiltControls(canvas);
-        ToggleOff(controller);
+        screens.buttonControls = ButtonControls(canvas);
+        screens.tiltControls = TiltControls(canvas);
+        ToggleOff(screens);
         return new HudParts { CoveredCheckpoints = covered, TotalCheckpoints = total, Penalty = penalty, BoostButton = boost, BoostFill = boostFill, MinimapSlot = minimap, Notices = notices };
     }
 
@@ -115,31 +115,31 @@ internal static class LevelHud
         return notices;
     }
 
-    private static void ToggleOff(GameControllerScript controller)
+    private static void ToggleOff(LevelScreens screens)
     {
-        foreach (var c in controller.controls) c.SetActive(false);
-        controller.buttonControls?.SetActive(false);
-        controller.tiltControls?.SetActive(false);
+        foreach (var c in screens.controls) c.SetActive(false);
+        screens.buttonControls?.SetActive(false);
+        screens.tiltControls?.SetActive(false);
     }
 
-    private static void Dashboard(SceneObject play, GameControllerScript controller, out UiImage boostFill)
+    private static void Dashboard(SceneObject play, LevelScreens screens, out UiImage boostFill)
     {
         var dash = Panel(play, "Dashboard", BottomCentre, new(0f, -18f), new(300f, 104f), HudFill, 18f);
         dash.GetComponent<Panel>()!.BlocksPointer = false;
-        controller.speed = Text(dash, "Speed", TopLeft, new(18f, 6f), new(130f, 64f), "0", 54f, TextColour, TextAlign.Right, bold: true);
+        screens.speed = Text(dash, "Speed", TopLeft, new(18f, 6f), new(130f, 64f), "0", 54f, TextColour, TextAlign.Right, bold: true);
         Text(dash, "Unit", TopLeft, new(154f, 30f), new(60f, 30f), "km/h", 18f, Muted, TextAlign.Left, bold: true);
-        controller.gear = Text(dash, "Gear", TopRight, new(-16f, 12f), new(60f, 56f), "N", 40f, Accent, TextAlign.Centre, bold: true);
+        screens.gear = Text(dash, "Gear", TopRight, new(-16f, 12f), new(60f, 56f), "N", 40f, Accent, TextAlign.Centre, bold: true);
         var track = Element(dash, "Speed Bar Track", BottomCentre, new(0f, -14f), new(264f, 10f));
         track.AddComponent(new UiImage { Colour = new Colour(255, 255, 255, 40) });
         var bar = Element(track, "Speed Bar", TopLeft, Vector2.Zero, new(264f, 10f));
-        controller.bar = bar.AddComponent(new UiImage { Colour = Accent, FillAmount = 0f });
+        screens.bar = bar.AddComponent(new UiImage { Colour = Accent, FillAmount = 0f });
         var needle = Element(dash, "Needle", TopRight, new(-30f, 70f), new(4f, 4f));
-        controller.needle = needle.AddComponent(new UiImage { Colour = Colour.Clear });
+        screens.needle = needle.AddComponent(new UiImage { Colour = Colour.Clear });
         var boostTrack = Element(dash, "Boost Track", BottomCentre, new(0f, -30f), new(264f, 8f));
         boostTrack.AddComponent(new UiImage { Colour = new Colour(255, 255, 255, 30) });
         var boost = Element(boostTrack, "Boost Fill", TopLeft, Vector2.Zero, new(264f, 8f));
         boostFill = boost.AddComponent(new UiImage { Colour = new Colour(80, 200, 255) });
-        dash.AddComponent<LevelDashboard>().Wire(controller.speed, controller.gear, controller.bar, boostFill);
+        dash.AddComponent<LevelDashboard>().Wire(screens.speed, screens.gear, screens.bar, boostFill);
     }
 
     private static HoldButton BoostButton(SceneObject common)

@@ -11,11 +11,11 @@ namespace Parkline.Content.Levels;
 /// </summary>
 public sealed class LevelKeys : Component
 {
-    private GameControllerScript? _controller;
+    private ILevelController? _controller;
     private camSwitcher? _cameras;
 
     /// <summary>Sets the controller and camera switcher the keys act on.</summary>
-    public void Wire(GameControllerScript controller, camSwitcher cameras)
+    public void Wire(ILevelController controller, camSwitcher cameras)
     {
         _controller = controller;
         _cameras = cameras;
@@ -25,15 +25,17 @@ public sealed class LevelKeys : Component
     protected override void OnFrame()
     {
         var controller = _controller;
-        if (controller == null || controller.currentState != GameControllerScript.GameState.isGamePlay || Ui.InputCaptured) return;
+        if (controller == null || !controller.IsPlaying || Ui.InputCaptured) return;
         var map = Loop.InputMap;
         if (map.WentDown("Horn")) controller.playSound(3);
+        // The indicators go to the vehicle's lights, as every controller's indicator buttons do.
+        var lights = controller.PlayerLights;
         if (map.WentDown("Camera")) _cameras?.changeCamera();
-        if (map.WentDown("LeftIndicator")) controller.GameplayButtons(1);
-        if (map.WentDown("RightIndicator")) controller.GameplayButtons(2);
-        if (map.WentDown("Hazards")) controller.GameplayButtons(3);
-        if (map.WentDown("Lights")) controller.playerLights?.frontLightsToggle();
-        var nos = controller.playerRef?.GetComponent<nossystem>();
+        if (map.WentDown("LeftIndicator")) lights?.leftIndOn();
+        if (map.WentDown("RightIndicator")) lights?.rightIndOn();
+        if (map.WentDown("Hazards")) lights?.doubleIndicators();
+        if (map.WentDown("Lights")) lights?.frontLightsToggle();
+        var nos = controller.PlayerVehicle?.GetComponent<nossystem>();
         if (nos == null) return;
         if (map.WentDown("Boost")) nos.nosOn();
         else if (map.WentUp("Boost")) nos.nosOff();

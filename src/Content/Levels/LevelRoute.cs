@@ -20,7 +20,7 @@ internal sealed record RouteParts(SceneObject Destination, lookAtDest Arrow);
 /// </summary>
 internal static class LevelRoute
 {
-    public static RouteParts Build(World world, LevelData level, GameControllerScript controller, HudParts hud)
+    public static RouteParts Build(World world, LevelData level, ILevelController controller, HudParts hud)
     {
         var arrow = ObjectiveArrow.Build(world);
         var route = CheckpointRoute.Build(world, hud.TotalCheckpoints, hud.CoveredCheckpoints);

@@ -26,24 +26,47 @@ public static class LevelSceneBuilder
     public const string MainCameraName = "Main Camera";
 
     /// <summary>The environment every level adds; without it the level gets plain ground so it stays drivable.</summary>
-    public const string Environment = GameControllerScript.EnvironmentScene;
+    public const string Environment = LevelData.TownEnvironment;
 
     /// <summary>The variable that switches the level's autopilot on.</summary>
     public const string AutopilotVariable = "PARKLINE_AUTOPILOT";
 
-    /// <summary>Builds <paramref name="level"/> into the scene being loaded.</summary>
+    /// <summary>
+    /// Why <paramref name="level"/> cannot be built, naming its file and field, or null when it can. A level for
+    /// engine-driven vehicles is described in data already, but its controller is still to come.
+    /// </summary>
+    public static string? Refusal(LevelData level) => level.Controller switch
+    {
+        LevelData.RiderController => null,
+        LevelData.EngineController => $"{level.File}: controller: \"{LevelData.EngineController}\" is recognised, but this build has no level controller for engine-driven vehicles yet; use \"{LevelData.RiderController}\"",
+        _ => $"{level.File}: controller: \"{level.Controller}\" is not a level controller this build knows",
+    };
+
+    /// <summary>Builds <paramref name="level"/> into the scene being loaded (a refused level gets plain ground and its reason in the log).</summary>
     public static void Build(SceneBuildContext ctx, LevelData level)
     {
         var world = ctx.World;
-        if (ctx.Loop.Scenes.Registry.ByName(Environment) == null)
+        if (Refusal(level) is { } refusal)
+        {
+            ctx.Loop.Log.Write(refusal);
+            FallbackGround(world);
+            return;
+        }
+        bool town = level.Environment == LevelData.TownEnvironment;
+        if (!town)
+        {
+            // No ground pieces in the level format yet: plain ground keeps a town-less level drivable.
+            FallbackGround(world);
+        }
+        else if (ctx.Loop.Scenes.Registry.ByName(Environment) == null)
         {
             ctx.Loop.Log.Write($"Level {level.Scene}: the environment {Environment} is not registered; plain ground is used.");
             FallbackGround(world);
         }
 
-        var controllerObject = world.CreateObject("GameController");
-        controllerObject.Tag = "GameController";
-        var controller = controllerObject.AddComponent<GameControllerScript>();
+        var controllerObject = world.CreateObject(ILevelController.Tag);
+        controllerObject.Tag = ILevelController.Tag;
+        var controller = controllerObject.AddComponent(new GameControllerScript { AddsEnvironment = town });
         controllerObject.AddComponent<TouchBikeControls>();
         controller.LastLevelScene = LevelFileReader.HighestScene;
 
@@ -80,9 +103,11 @@ public static class LevelSceneBuilder
 
         var canvas = world.CreateObject("Level Canvas");
         canvas.AddComponent(new Canvas { SortOrder = 10 });
-        var hud = LevelHud.Build(canvas, controller, switcher, level);
+        var screens = new LevelScreens();
+        var hud = LevelHud.Build(canvas, screens, controller, switcher, level);
         shake.scoreDeduction = hud.Penalty;
-        LevelPanels.Build(canvas, controller, level);
+        LevelPanels.Build(canvas, screens, controller, level);
+        controller.UseScreens(screens);
         controller.truckArray = LevelVehicles.Templates(hud);
 
         var route = LevelRoute.Build(world, level, controller, hud);

@@ -17,6 +17,12 @@ public static class LevelScenes
     {
         foreach (var result in results)
         {
+            if (result.Level is { } refused && LevelSceneBuilder.Refusal(refused) is { } refusal)
+            {
+                // Read cleanly but not buildable here: the stand-in says why when the scene opens.
+                KeepStandIn(scenes, new LevelReadResult(null, [refusal]));
+                continue;
+            }
             if (result.Level is { } level)
             {
                 scenes.Register(level.Scene, "Level" + level.Scene.ToString(CultureInfo.InvariantCulture), ctx => LevelSceneBuilder.Build(ctx, level));

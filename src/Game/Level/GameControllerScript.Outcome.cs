@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Parkline.Engine.Scene;
 using Parkline.Engine.UI;
 using Parkline.Game.Ads;
@@ -46,21 +45,7 @@ public sealed partial class GameControllerScript
     // Scenes past the table (more levels than the table knows) get the amateur limit.
     private float TimeFromTable(int index) => index >= 0 && index < gameTimer.Count ? gameTimer[index] : 300f;
 
-    private void BuildTimeText()
-    {
-        int m = (int)(presentLevelTimer / 60f);
-        int s = (int)(presentLevelTimer % 60f);
-        // The text only changes once a second; rebuild it then, not every frame.
-        if (m == mins && s == secs && levelTime.Length > 0) return;
-        mins = m;
-        secs = s;
-        levelTime = TwoDigits(mins) + ":" + TwoDigits(secs);
-    }
-
-    private static readonly string[] TwoDigitTexts = Enumerable.Range(0, 100).Select(i => i.ToString("00", CultureInfo.InvariantCulture)).ToArray();
-
-    // Cached for 0..99 so the per-frame clock text makes no garbage beyond the joined string.
-    private static string TwoDigits(int n) => n >= 0 && n < 100 ? TwoDigitTexts[n] : n.ToString("00", CultureInfo.InvariantCulture);
+    private void BuildTimeText() => LevelClock.Build(presentLevelTimer, ref mins, ref secs, ref levelTime);
 
     /// <summary>The countdown tick: shows the time and cash, takes a second off, fails the level at zero.</summary>
     public void UpdateTime()
@@ -190,27 +175,15 @@ public sealed partial class GameControllerScript
     /// <summary>The level-clear panel: 0 main menu, 1 play again, 2 next level.</summary>
     public void levelClearMenu(int action)
     {
-        switch (action)
-        {
-            case 2:
-                int next = Scenes.CurrentNumber + 1;
-                StartSceneLoad(next > LastLevelScene || Scenes.Registry.ByNumber(next) == null ? 0 : next);
-                ShowAds(AdLocation.LevelClear);
-                break;
-            case 1:
-                StartSceneLoad(Scenes.CurrentNumber);
-                break;
-            case 0:
-                StartSceneLoad(0);
-                break;
-        }
+        if (EndPanelMenus.LevelClearTarget(action, Scenes.CurrentNumber, LastLevelScene, Scenes.Registry) is not int scene) return;
+        StartSceneLoad(scene);
+        if (action == EndPanelMenus.NextLevel) ShowAds(AdLocation.LevelClear);
     }
 
     /// <summary>The game-over panel: 0 main menu, 1 play again.</summary>
     public void gameOverMenu(int action)
     {
-        if (action == 1) StartSceneLoad(Scenes.CurrentNumber);
-        else if (action == 0) StartSceneLoad(0);
+        if (EndPanelMenus.GameOverTarget(action, Scenes.CurrentNumber) is int scene) StartSceneLoad(scene);
     }
 
     private void StartSceneLoad(int scene)
@@ -224,18 +197,7 @@ public sealed partial class GameControllerScript
     public IEnumerator showProgress()
     {
         loadingBG?.SetActive(true);
-        while (true)
-        {
-            if (loadingProgress == null || loadingProgress.IsDone)
-            {
-                counter = 100f;
-                yield break;
-            }
-            if (counter < 60f) counter += 0.5f;
-            else if (counter < 80f) counter += 0.05f;
-            else if (counter < 100f) counter += 0.01f;
-            yield return null;
-        }
+        while (!LoadingBar.Advance(loadingProgress, ref counter)) yield return null;
     }
 
     /// <summary>Records an interstitial request for a placement in this loop's settings store.</summary>
@@ -245,9 +207,6 @@ public sealed partial class GameControllerScript
     protected override void OnGui(ImmediateGui gui)
     {
         if (currentState != GameState.isLoading) return;
-        float w = gui.ScreenWidth, h = gui.ScreenHeight, c = counter;
-        gui.DrawTexture(new RectF(0f, 0.9f * h, w, 0.1f * h), blackBG);
-        gui.DrawTexture(new RectF(c / 100f * w, 0.9f * h, 0.1f * w, 0.1f * h), truck);
-        gui.DrawTexture(new RectF(0f, 0.9f * h, c / 100f * w, 0.1f * h), blueBG);
+        LoadingBar.Draw(gui, counter, blackBG, truck, blueBG);
     }
 }

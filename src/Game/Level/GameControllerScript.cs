@@ -106,11 +106,14 @@ public sealed partial class GameControllerScript : Component
     /// <summary>The environment scene every level adds to itself.</summary>
     public const string EnvironmentScene = "roundaboutENV";
 
+    /// <summary>Whether this controller adds <see cref="EnvironmentScene"/> when created; off for a level that brings its own ground.</summary>
+    public bool AddsEnvironment { get; init; } = true;
+
     /// <inheritdoc/>
     protected override void OnCreated()
     {
         FillTimeTable();
-        Scenes.AddScene(EnvironmentScene);
+        if (AddsEnvironment) Scenes.AddScene(EnvironmentScene);
     }
 
     /// <inheritdoc/>

@@ -34,7 +34,7 @@ public sealed class FinalDestination : Component
     public string desiredTag = "Player";
 
     /// <summary>The level controller; found on the object tagged "GameController" at start when unset.</summary>
-    public GameControllerScript? gameManagerScript;
+    public ILevelController? gameManagerScript;
 
     private readonly TaggedOccupants _occupants = new();
 
@@ -46,7 +46,7 @@ public sealed class FinalDestination : Component
     {
         timer = 0f;
         startTimer = false;
-        gameManagerScript ??= World.FindWithTag("GameController")?.GetComponent<GameControllerScript>();
+        gameManagerScript ??= LevelControllers.Find(World);
         InvokeRepeating(nameof(CheckParking), 5f, 1f);
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Parkline.Engine.Physics;
 using Parkline.Engine.Scene;
 using Parkline.Engine.Time;
+using Parkline.Packages.Vehicles;
 
 namespace Parkline.Packages.Rider;
 
@@ -15,7 +16,7 @@ namespace Parkline.Packages.Rider;
 /// Wheel children "Wheel FL", "Wheel FR", "Wheel RL", "Wheel RR" (when the model has them) give the wheel places
 /// and are spun and steered.
 /// </summary>
-public sealed class RiderVehicle : Component
+public sealed class RiderVehicle : Component, IDrivenVehicle
 {
     private const float Gravity = 9.81f;
     private static readonly string[] WheelNames = { "Wheel FL", "Wheel FR", "Wheel RL", "Wheel RR" };
@@ -166,6 +167,25 @@ public sealed class RiderVehicle : Component
 
     /// <summary>The vehicle's rigid body (added when the object has none).</summary>
     public RigidBody? Body => _body;
+
+    /// <inheritdoc/>
+    public float Speed => _record?.Speed ?? 0f;
+
+    /// <inheritdoc/>
+    public bool ReverseEngaged
+    {
+        get => _record?.ReverseEngaged ?? false;
+        set
+        {
+            if (_record != null) _record.ReverseEngaged = value;
+        }
+    }
+
+    float IDrivenVehicle.Throttle => _throttle;
+
+    float IDrivenVehicle.Steering => _steer;
+
+    float IDrivenVehicle.Brake => _brake;
 
     /// <inheritdoc/>
     protected override void OnCreated()

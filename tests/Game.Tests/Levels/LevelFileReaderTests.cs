@@ -87,7 +87,7 @@ public sealed class LevelFileReaderTests
     [InlineData("scene", "3.0", "scene: expected 2 (the number in the file name), got 3")]
     [InlineData("scene", "2.5", "scene: expected a whole number between 1 and 15, got 2.5")]
     [InlineData("name", "\"  \"", "name: expected a non-empty text, got \"  \"")]
-    [InlineData("controller", "\"engine\"", "controller: expected \"rider\", got \"engine\"")]
+    [InlineData("controller", "\"bus\"", "controller: expected \"rider\" or \"engine\", got \"bus\"")]
     [InlineData("spawn", "-", "spawn: missing")]
     [InlineData("spawn", "[0, 0, 0]", "spawn: expected an object with a spot, or a position and a heading, got a list of 3")]
     [InlineData("bay.reverseParking", "\"yes\"", "bay.reverseParking: expected true or false, got \"yes\"")]
@@ -101,7 +101,7 @@ public sealed class LevelFileReaderTests
     [InlineData("cutScene.subtitles[0].to", "0", "cutScene.subtitles[0].to: expected a time after from (0), got 0")]
     [InlineData("cutScene.camera[1].time", "0", "cutScene.camera[1].time: expected a time after the previous key's (0), got 0")]
     [InlineData("cutScene.camera", "[]", "cutScene.camera: expected a list of at least 2, got a list of 0")]
-    [InlineData("spped", "3", "spped: unknown field (expected one of scene, name, objective, controller, cutScene, spawn, route, bay, resetPoints, hazards, traffic)")]
+    [InlineData("spped", "3", "spped: unknown field (expected one of scene, name, objective, controller, environment, cutScene, spawn, route, bay, resetPoints, hazards, traffic)")]
     [InlineData("route[0].position", "-", "route[0].position: missing (expected a point [x, y, z] of numbers between -5000 and 5000)")]
     [InlineData("route[0].heading", "-", "route[0].heading: missing (expected a number between 0 and 360)")]
     [InlineData("hazards[1].kind", "-", "hazards[1].kind: missing (expected \"water\", \"cone\" or \"obstacle\")")]
@@ -176,14 +176,15 @@ public sealed class LevelFileReaderTests
     }
 
     [Fact]
-    public void The_schema_agrees_with_the_code_on_the_scene_range_and_the_controller()
+    public void The_schema_agrees_with_the_code_on_the_scene_range_the_controller_and_the_environment()
     {
         var properties = LevelSchema.Shipped.Root.GetProperty("properties");
         var scene = properties.GetProperty("scene");
 
         Assert.Equal(1, scene.GetProperty("minimum").GetInt32());
         Assert.Equal(LevelFileReader.HighestScene, scene.GetProperty("maximum").GetInt32());
-        Assert.Equal(LevelData.RiderController, properties.GetProperty("controller").GetProperty("const").GetString());
+        Assert.Equal([LevelData.RiderController, LevelData.EngineController], properties.GetProperty("controller").GetProperty("enum").EnumerateArray().Select(e => e.GetString()));
+        Assert.Equal([LevelData.TownEnvironment, LevelData.NoEnvironment], properties.GetProperty("environment").GetProperty("enum").EnumerateArray().Select(e => e.GetString()));
     }
 
     // Sets (or with "-" removes) the field at a path like "route[1].heading" in a copy of the good file.

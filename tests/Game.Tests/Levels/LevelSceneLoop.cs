@@ -29,6 +29,18 @@ internal sealed class LevelSceneLoop
         Controller = Loop.World.FindFirst<GameControllerScript>() ?? throw new InvalidOperationException($"Scene {scene} has no level controller.");
     }
 
+    /// <summary>A bare loop over <paramref name="scenes"/> (no game content prepared) opened on <paramref name="scene"/> for one frame, with its log.</summary>
+    public static (GameLoop Loop, LogCapture Log) OpenBare(Engine.Scenes.SceneRegistry scenes, int scene)
+    {
+        var log = new DiagnosticLog();
+        var capture = new LogCapture();
+        log.AddSink(capture);
+        var loop = new GameLoop(new GameLoopOptions { Store = new MemorySettingsStore(), Log = log, Scenes = scenes, RethrowComponentErrors = true });
+        loop.Open(scene);
+        loop.Step(Frame);
+        return (loop, capture);
+    }
+
     public GameLoop Loop { get; }
 
     public MemorySettingsStore Store { get; } = new();

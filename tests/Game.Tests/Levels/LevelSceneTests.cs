@@ -181,12 +181,7 @@ public sealed class LevelSceneTests
 
         var entry = scenes.ByNumber(2)!;
         Assert.Equal(standIn.Name, entry.Name);
-        var log = new Engine.Diagnostics.DiagnosticLog();
-        var capture = new Engine.Diagnostics.LogCapture();
-        log.AddSink(capture);
-        var loop = new Engine.GameLoop(new Engine.GameLoopOptions { Store = new Engine.Storage.MemorySettingsStore(), Log = log, Scenes = scenes, RethrowComponentErrors = true });
-        loop.Open(2);
-        loop.Step(1f / 60f);
+        var (loop, capture) = LevelSceneLoop.OpenBare(scenes, 2);
         Assert.NotNull(loop.World.FindFirst<PlaceholderLevelScript>());
         Assert.True(capture.Contains("Level 2 is unavailable: its file has " + broken.Problems.Count + " problem(s)."));
         Assert.True(capture.Contains("level2.json: route: expected a list of at least 1, got \"north\""));

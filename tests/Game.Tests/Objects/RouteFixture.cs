@@ -31,7 +31,7 @@ internal sealed class RouteFixture
     public const float Frame = 1f / 60f;
     public const float Spacing = 40f;
 
-    public RouteFixture(int checkpoints = 3, bool bay = true, bool reverse = false, float bayHeading = 0f, bool extraChild = false, bool laterGatesInactive = false)
+    public RouteFixture(int checkpoints = 3, bool bay = true, bool reverse = false, float bayHeading = 0f, bool extraChild = false, bool laterGatesInactive = false, Func<SceneObject, ILevelController>? controller = null)
     {
         Store.SetInt("Sound", 1);
         Store.SetInt("Cash", 100);
@@ -39,7 +39,7 @@ internal sealed class RouteFixture
         log.AddSink(Log);
         var scenes = new SceneRegistry();
         scenes.Register(0, "menu", ctx => ctx.CreateObject("menu"));
-        scenes.Register(1, "level", ctx => Build(ctx.World, checkpoints, bay, reverse, bayHeading, extraChild, laterGatesInactive));
+        scenes.Register(1, "level", ctx => Build(ctx.World, checkpoints, bay, reverse, bayHeading, extraChild, laterGatesInactive, controller));
         scenes.RegisterEnvironment(GameControllerScript.EnvironmentScene, ctx => ctx.CreateObject("town"));
         Loop = new GameLoop(new GameLoopOptions { Store = Store, Log = log, Scenes = scenes, RethrowComponentErrors = true });
         Loop.Open(1);
@@ -100,11 +100,12 @@ internal sealed class RouteFixture
         Seconds(0.6f);
     }
 
-    private void Build(World w, int checkpoints, bool bay, bool reverse, float bayHeading, bool extraChild, bool laterGatesInactive)
+    private void Build(World w, int checkpoints, bool bay, bool reverse, float bayHeading, bool extraChild, bool laterGatesInactive, Func<SceneObject, ILevelController>? makeController)
     {
         var controller = w.CreateObject("GameController");
         controller.Tag = "GameController";
-        controller.AddComponent<GameControllerScript>();
+        if (makeController != null) makeController(controller);
+        else controller.AddComponent<GameControllerScript>();
 
         Arrow = w.CreateObject("Arrow").AddComponent<lookAtDest>();
         Total = w.CreateObject("Total").AddComponent<Label>();
