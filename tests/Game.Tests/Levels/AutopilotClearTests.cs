@@ -34,14 +34,7 @@ public abstract class AutopilotClearTests(ITestOutputHelper output)
     // Real physics at the fixed 60 Hz of the game loop, as fast as the machine runs it. The level's own clock fails
     // a run that is too slow for the mode.
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
-    [InlineData(8)]
+    [MemberData(nameof(ResetPointTests.Levels), MemberType = typeof(ResetPointTests))]
     public void The_autopilot_clears_every_level_within_its_time_limit(int scene)
     {
         int mode = Mode;
