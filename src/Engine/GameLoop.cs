@@ -48,17 +48,17 @@ public sealed class GameLoopOptions
 /// </summary>
 public sealed class GameLoop
 {
-    /// <summary>
-    /// Raised when a new loop is made. Process-wide values that a game rule keeps across scenes reset themselves
-    /// here, so every loop (and every test) starts from the same state.
-    /// </summary>
-    public static event Action? NewLoopStarting;
+    // Values a game rule keeps "for the whole game" live in this loop's services and are reached through statics
+    // that read this. Per thread, so loops on two threads never see each other's; it stays at the last loop made,
+    // opened or stepped here, so code that runs after a step (a test's asserts) still reads that loop.
+    [ThreadStatic]
+    private static GameLoop? t_current;
 
-    /// <summary>Makes a loop.</summary>
+    /// <summary>Makes a loop; it becomes this thread's <see cref="Current"/>.</summary>
     public GameLoop(GameLoopOptions? options = null)
     {
         options ??= new GameLoopOptions();
-        NewLoopStarting?.Invoke();
+        t_current = this;
         Log = options.Log ?? new DiagnosticLog();
         Store = options.Store ?? new MemorySettingsStore();
         RethrowComponentErrors = options.RethrowComponentErrors;
@@ -75,6 +75,16 @@ public sealed class GameLoop
         Audio = new AudioSystem(this);
         Scenes = new SceneDirector(this, options.Scenes ?? new SceneRegistry());
     }
+
+    /// <summary>
+    /// The loop running on this thread: the one being made, building a scene or stepping, or else the last one that
+    /// did any of these here; null when none has.
+    /// </summary>
+    public static GameLoop? Current => t_current;
+
+    /// <summary>This thread's <see cref="Current"/> loop; throws, naming <paramref name="what"/>, when there is none.</summary>
+    public static GameLoop RequireCurrent(string what) =>
+        t_current ?? throw new InvalidOperationException($"{what} belongs to a game loop, and no game loop has run on this thread.");
 
     /// <summary>The clock.</summary>
     public GameClock Clock { get; }
@@ -152,6 +162,7 @@ public sealed class GameLoop
     /// <summary>Runs one frame of <paramref name="realSeconds"/>.</summary>
     public void Step(float realSeconds)
     {
+        t_current = this;
         Clock.Advance(realSeconds);
         Input.Latch();
         Input.Suppressed = Ui.InputCaptured;
@@ -199,6 +210,8 @@ public sealed class GameLoop
         float eased = a.X + (target - a.X) * Math.Clamp(Clock.UnscaledDeltaTime * 10f, 0f, 1f);
         Input.Acceleration = new Vector3(eased, a.Y, a.Z);
     }
+
+    internal void MakeCurrent() => t_current = this;
 
     internal void ResetForNewScene()
     {

@@ -8,8 +8,8 @@ public interface IEarlyFrameSystem
 }
 
 /// <summary>
-/// Per-loop services that packages add (the on-screen joystick, the ad stand-ins) and components look up by type.
-/// One per loop, so tests and scenes never share them through statics.
+/// Per-loop services that packages add (the on-screen joystick, the ad stand-ins, the values a game rule keeps for
+/// the whole game) and components look up by type. One per loop, so two loops never share them through statics.
 /// </summary>
 public sealed class LoopServices
 {
@@ -26,6 +26,15 @@ public sealed class LoopServices
 
     /// <summary>The service of type <typeparamref name="T"/>, or null.</summary>
     public T? Get<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>The service of type <typeparamref name="T"/>, made and added on first use.</summary>
+    public T GetOrAdd<T>() where T : class, new()
+    {
+        if (_services.TryGetValue(typeof(T), out var s)) return (T)s;
+        var made = new T();
+        Set(made);
+        return made;
+    }
 
     internal void RunEarlyFrame()
     {

@@ -4,21 +4,16 @@ using Parkline.Game.Events;
 namespace Parkline.Content.Ads;
 
 /// <summary>
-/// The shared event and value assets, alive for the whole application like assets authored once for every scene.
-/// A new game loop gets fresh ones, so nothing registered in an earlier loop hears a later raise.
+/// The shared event and value assets, alive for the whole game like assets authored once for every scene. Each
+/// game loop holds its own, so nothing registered in one loop hears another's raise.
 /// </summary>
 public static class SharedAssets
 {
-    static SharedAssets() => GameLoop.NewLoopStarting += Renew;
+    /// <summary>Raised by the ad manager when a rewarded video was watched to the end (this thread's game loop's).</summary>
+    public static GameEvent onRewardComplete => GameLoop.RequireCurrent("The shared reward event").Services.GetOrAdd<Set>().RewardComplete;
 
-    /// <summary>Raised by the ad manager when a rewarded video was watched to the end.</summary>
-    public static GameEvent onRewardComplete { get; private set; } = NewRewardComplete();
-
-    private static GameEvent NewRewardComplete() => new() { Name = "onRewardComplete" };
-
-    private static void Renew()
+    private sealed class Set
     {
-        onRewardComplete.Destroy();
-        onRewardComplete = NewRewardComplete();
+        public readonly GameEvent RewardComplete = new() { Name = "onRewardComplete" };
     }
 }

@@ -113,6 +113,7 @@ public sealed class SceneDirector
 
     private void Build(SceneEntry scene)
     {
+        _loop.MakeCurrent();
         var world = _loop.World;
         int previous = world.BuildingScene;
         world.BuildingScene = scene.Number;

@@ -1,6 +1,6 @@
 using System.Globalization;
-using Parkline.Engine;
 using Parkline.Engine.Scene;
+using Parkline.Game.Core;
 using Parkline.Game.Events;
 using Parkline.Packages.Ads;
 
@@ -16,23 +16,21 @@ public sealed class AdsCallerManager : GameEventListenerMB
     private const string VideoZone = "video";
     private const string RewardedZone = "rewardedVideo";
 
-    private static AdsCallerManager? _instance;
+    private static AdsCallerManager? _instance => SharedGameState.Running?.AdsCaller;
 
     private MobileAds? _mobileAds;
     private VideoAds? _videoAds;
     private Action<ShowResult>? _resultCallback;
     private bool _gone;
+    private SharedGameState? _shared;
 
-    static AdsCallerManager() => GameLoop.NewLoopStarting += () =>
-    {
-        _instance = null;
-        BannerAdCounter = 0;
-    };
+    /// <summary>
+    /// The banner's load state in this thread's game loop: 0 not loaded or failed, 1 just loaded (refreshed next
+    /// frame), 2 refreshed.
+    /// </summary>
+    public static int BannerAdCounter => SharedGameState.Running?.BannerAdCounter ?? 0;
 
-    /// <summary>The banner's load state: 0 not loaded or failed, 1 just loaded (refreshed next frame), 2 refreshed.</summary>
-    public static int BannerAdCounter { get; private set; }
-
-    /// <summary>The registered instance, or null.</summary>
+    /// <summary>The registered instance of this thread's game loop, or null.</summary>
     public static AdsCallerManager? Instance => _instance;
 
     /// <summary>Whether a banner is created at all.</summary>
@@ -105,7 +103,10 @@ public sealed class AdsCallerManager : GameEventListenerMB
 
     private VideoAds Videos => _videoAds ??= VideoAds.Of(Loop);
 
-    private bool IsTheInstance => _instance == this && !_gone;
+    // This loop's registration and banner state, found once: read every frame.
+    private SharedGameState Shared => _shared ??= SharedGameState.Of(Loop);
+
+    private bool IsTheInstance => Shared.AdsCaller == this && !_gone;
 
     private bool NetworkReachable => App.NetworkReachable;
 
@@ -117,25 +118,26 @@ public sealed class AdsCallerManager : GameEventListenerMB
     public static AdsCallerManager? InstanceIn(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        if (_instance != null) return _instance;
+        var shared = SharedGameState.Of(world.Loop);
+        if (shared.AdsCaller != null) return shared.AdsCaller;
         var found = world.FindFirst<AdsCallerManager>();
         if (found != null)
         {
-            _instance = found;
+            shared.AdsCaller = found;
             world.KeepAcrossSceneLoads(found.Owner);
         }
-        return _instance;
+        return shared.AdsCaller;
     }
 
     /// <inheritdoc/>
     protected override void OnCreated()
     {
-        if (_instance == null)
+        if (Shared.AdsCaller == null)
         {
-            _instance = this;
+            Shared.AdsCaller = this;
             World.KeepAcrossSceneLoads(Owner);
         }
-        else if (_instance != this)
+        else if (Shared.AdsCaller != this)
         {
             World.Destroy(Owner);
         }
@@ -154,7 +156,7 @@ public sealed class AdsCallerManager : GameEventListenerMB
         // A duplicate is on its way out at the end of the frame; only the surviving instance starts the SDKs.
         if (!IsTheInstance) return;
         if (!NetworkReachable) return;
-        BannerAdCounter = 0;
+        Shared.BannerAdCounter = 0;
         Ads.Initialize(AdmobAppId);
         rewardBasedVideo = Ads.RewardedVideo;
         rewardBasedVideo.OnAdLoaded += HandleRewardBasedVideoLoaded;
@@ -177,10 +179,10 @@ public sealed class AdsCallerManager : GameEventListenerMB
     protected override void OnFrame()
     {
         if (!IsTheInstance) return;
-        if (BannerAdCounter == 1)
+        if (Shared.BannerAdCounter == 1)
         {
             bannerView?.Hide();
-            BannerAdCounter = 2;
+            Shared.BannerAdCounter = 2;
             if (UseBanner && NetworkReachable) ShowBanner();
         }
         if (!NetworkReachable) return;
@@ -219,7 +221,7 @@ public sealed class AdsCallerManager : GameEventListenerMB
     {
         // The SDK objects outlive this component; nothing they report may reach a manager that is gone.
         _gone = true;
-        if (_instance == this) _instance = null;
+        if (Shared.AdsCaller == this) Shared.AdsCaller = null;
         if (rewardBasedVideo != null)
         {
             rewardBasedVideo.OnAdLoaded -= HandleRewardBasedVideoLoaded;
@@ -327,7 +329,7 @@ public sealed class AdsCallerManager : GameEventListenerMB
     public void HandleAdLoaded(object? sender, EventArgs args)
     {
         if (_gone) return;
-        BannerAdCounter = 1;
+        Shared.BannerAdCounter = 1;
         Log.Write("HandleAdLoaded event received");
     }
 
@@ -335,7 +337,7 @@ public sealed class AdsCallerManager : GameEventListenerMB
     public void HandleAdFailedToLoad(object? sender, AdFailedToLoadEventArgs args)
     {
         if (_gone) return;
-        BannerAdCounter = 0;
+        Shared.BannerAdCounter = 0;
         Log.Write("HandleFailedToReceiveAd event received with message: " + args?.Message);
     }
 

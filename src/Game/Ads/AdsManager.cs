@@ -1,5 +1,5 @@
-using Parkline.Engine;
 using Parkline.Engine.Scene;
+using Parkline.Game.Core;
 using Parkline.Packages.Ads;
 
 namespace Parkline.Game.Ads;
@@ -12,10 +12,8 @@ public sealed class AdsManager : Component
 {
     private static readonly Action<ShowResult> IgnoreResult = static _ => { };
 
-    static AdsManager() => GameLoop.NewLoopStarting += () => instance = null;
-
-    /// <summary>The most recently created ad component of this kind.</summary>
-    public static AdsManager? instance { get; private set; }
+    /// <summary>The most recently created ad component of this kind in this thread's game loop.</summary>
+    public static AdsManager? instance => SharedGameState.Running?.AdsManager;
 
     /// <summary>The video-ads SDK's game id.</summary>
     public string VideoAdId = "";
@@ -29,7 +27,7 @@ public sealed class AdsManager : Component
     /// <inheritdoc/>
     protected override void OnCreated()
     {
-        instance = this;
+        SharedGameState.Of(Loop).AdsManager = this;
         World.KeepAcrossSceneLoads(Owner);
     }
 
@@ -43,7 +41,8 @@ public sealed class AdsManager : Component
     /// <inheritdoc/>
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        var shared = SharedGameState.Of(Loop);
+        if (shared.AdsManager == this) shared.AdsManager = null;
     }
 
     /// <summary>Shows the interstitial if loaded; otherwise starts a new load and tries the video-ads default placement.</summary>

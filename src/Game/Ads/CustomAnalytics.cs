@@ -1,6 +1,7 @@
 using System.Globalization;
 using Parkline.Engine;
 using Parkline.Engine.Storage;
+using Parkline.Game.Core;
 using Parkline.Packages.Analytics;
 
 namespace Parkline.Game.Ads;
@@ -8,17 +9,19 @@ namespace Parkline.Game.Ads;
 /// <summary>The game's one way into the analytics SDK: level milestones as design events, each logged.</summary>
 public static class CustomAnalytics
 {
-    static CustomAnalytics() => GameLoop.NewLoopStarting += () =>
+    /// <summary>The cached consent value of this thread's game loop; -1 until first read.</summary>
+    public static int ConsentValue
     {
-        ConsentValue = -1;
-        isInitiated = false;
-    };
+        get => SharedGameState.Running?.ConsentValue ?? -1;
+        private set => SharedGameState.RunningOrNew("The analytics consent").ConsentValue = value;
+    }
 
-    /// <summary>The cached consent value; -1 until first read.</summary>
-    public static int ConsentValue { get; private set; } = -1;
-
-    /// <summary>True once the analytics SDK was initialised. Nothing waits for it.</summary>
-    public static bool isInitiated { get; internal set; }
+    /// <summary>True once this thread's game loop initialised the analytics SDK. Nothing waits for it.</summary>
+    public static bool isInitiated
+    {
+        get => SharedGameState.Running?.AnalyticsInitiated ?? false;
+        internal set => SharedGameState.RunningOrNew("The analytics start").AnalyticsInitiated = value;
+    }
 
     /// <summary>Sends "L_{number}_S".</summary>
     public static void LevelStart(GameLoop loop, int number) => eventMessage(loop, "L_" + Number(number) + "_S");

@@ -1,6 +1,6 @@
-using Parkline.Engine;
 using Parkline.Engine.Scene;
 using Parkline.Engine.Storage;
+using Parkline.Game.Core;
 
 namespace Parkline.Game.Ads;
 
@@ -13,10 +13,12 @@ public sealed class DUDAdCaller : Component
     /// <summary>The key under which the last placement's name is stored.</summary>
     public const string ADLOCATIONKEY = "AdLocation";
 
-    static DUDAdCaller() => GameLoop.NewLoopStarting += () => lastAdLocation = AdLocation.MainMenu;
-
-    /// <summary>The placement of the most recent request other than <see cref="AdLocation.CloseAd"/> (this run only).</summary>
-    public static AdLocation lastAdLocation { get; private set; } = AdLocation.MainMenu;
+    /// <summary>The placement of the most recent request other than <see cref="AdLocation.CloseAd"/> (this game loop only).</summary>
+    public static AdLocation lastAdLocation
+    {
+        get => SharedGameState.Running?.LastAdLocation ?? AdLocation.MainMenu;
+        private set => SharedGameState.RunningOrNew("The last ad placement").LastAdLocation = value;
+    }
 
     /// <summary>
     /// Posts a request: the type's or placement's flag goes to 1 (whatever <paramref name="onOrNot"/> says), the

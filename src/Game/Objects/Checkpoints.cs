@@ -3,6 +3,7 @@ using Parkline.Engine;
 using Parkline.Engine.Scene;
 using Parkline.Engine.UI;
 using Parkline.Game.Camera;
+using Parkline.Game.Core;
 
 namespace Parkline.Game.Objects;
 
@@ -12,10 +13,12 @@ namespace Parkline.Game.Objects;
 /// </summary>
 public sealed class Checkpoints : Component
 {
-    /// <summary>Checkpoints not yet entered; one value for the whole game, set when a route starts.</summary>
-    public static int checkpointCount;
-
-    static Checkpoints() => GameLoop.NewLoopStarting += () => checkpointCount = 0;
+    /// <summary>Checkpoints not yet entered; one value for the whole game (held by this thread's game loop), set when a route starts.</summary>
+    public static int checkpointCount
+    {
+        get => SharedGameState.Running?.CheckpointCount ?? 0;
+        set => SharedGameState.RunningOrNew("The checkpoint count").CheckpointCount = value;
+    }
 
     /// <summary>Number of children when the route started.</summary>
     public int totalCheckPoints;
@@ -36,10 +39,10 @@ public sealed class Checkpoints : Component
     protected override void OnSceneStart()
     {
         arrowScript ??= World.FindFirst<lookAtDest>();
-        checkpointCount = Owner.ChildCount;
+        Shared.CheckpointCount = Owner.ChildCount;
         totalCheckPoints = Owner.ChildCount;
         if (TotalcheckPointText != null) TotalcheckPointText.Text = totalCheckPoints.ToString(CultureInfo.InvariantCulture);
-        Log.Write(checkpointCount.ToString(CultureInfo.InvariantCulture));
+        Log.Write(Shared.CheckpointCount.ToString(CultureInfo.InvariantCulture));
         if (arrowScript != null && counter >= 0 && counter < Owner.ChildCount) arrowScript.Target = Owner.GetChild(counter);
     }
 
@@ -47,8 +50,8 @@ public sealed class Checkpoints : Component
     public void changeTarget()
     {
         if (counter >= Owner.ChildCount) return;
-        if (coveredCheckPointText != null) coveredCheckPointText.Text = (totalCheckPoints - checkpointCount + 1).ToString(CultureInfo.InvariantCulture);
-        checkpointCount--;
+        if (coveredCheckPointText != null) coveredCheckPointText.Text = (totalCheckPoints - Shared.CheckpointCount + 1).ToString(CultureInfo.InvariantCulture);
+        Shared.CheckpointCount--;
         int next = counter + 1;
         if (next < Owner.ChildCount)
         {
@@ -63,6 +66,8 @@ public sealed class Checkpoints : Component
         bay.SetActive(true);
         if (arrowScript != null) arrowScript.Target = bay;
     }
+
+    private SharedGameState Shared => SharedGameState.Of(Loop);
 
     // Once per level, so a walk over every object (inactive ones too) is affordable.
     private SceneObject? FindParkingBay()

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Parkline.Engine;
 using Parkline.Engine.Scene;
 using Parkline.Engine.UI;
@@ -13,8 +12,6 @@ namespace Parkline.Packages.Ads;
 /// </summary>
 public sealed class AdSimulator
 {
-    private static readonly ConditionalWeakTable<GameLoop, AdSimulator> PerLoop = new();
-
     private readonly List<PendingDelivery> _pending = new();
     private readonly List<AdPresentation> _queue = new();
     private readonly List<BannerView> _banners = new();
@@ -35,7 +32,11 @@ public sealed class AdSimulator
     public static AdSimulator Of(GameLoop loop)
     {
         ArgumentNullException.ThrowIfNull(loop);
-        return PerLoop.GetValue(loop, static l => new AdSimulator(l));
+        var simulator = loop.Services.Get<AdSimulator>();
+        if (simulator != null) return simulator;
+        simulator = new AdSimulator(loop);
+        loop.Services.Set(simulator);
+        return simulator;
     }
 
     /// <summary>The loop the simulator runs in.</summary>

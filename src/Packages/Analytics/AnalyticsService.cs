@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Parkline.Engine;
 
@@ -18,8 +17,6 @@ public sealed class AnalyticsService
     /// <summary>Where the events file goes once it is larger than <see cref="MaxFileBytes"/> (one older file is kept).</summary>
     public const string OldFileName = "analytics.old.jsonl";
 
-    private static readonly ConditionalWeakTable<GameLoop, AnalyticsService> PerLoop = new();
-
     // Set by a failed write and cleared by the next one that works, so a broken folder is reported once, not per event.
     private bool _failing;
 
@@ -27,7 +24,11 @@ public sealed class AnalyticsService
     public static AnalyticsService Of(GameLoop loop)
     {
         ArgumentNullException.ThrowIfNull(loop);
-        return PerLoop.GetValue(loop, static _ => new AnalyticsService());
+        var service = loop.Services.Get<AnalyticsService>();
+        if (service != null) return service;
+        service = new AnalyticsService();
+        loop.Services.Set(service);
+        return service;
     }
 
     /// <summary>The data folder the events file lives in; empty keeps events off the disk (headless runs).</summary>

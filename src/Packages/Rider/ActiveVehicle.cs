@@ -1,4 +1,3 @@
-using Parkline.Engine;
 using Parkline.Engine.Scene;
 
 namespace Parkline.Packages.Rider;
@@ -9,10 +8,8 @@ namespace Parkline.Packages.Rider;
 /// </summary>
 public sealed class ActiveVehicle : Component
 {
-    static ActiveVehicle() => GameLoop.NewLoopStarting += () => Current = null;
-
-    /// <summary>The rider's vehicle, or null until one exists.</summary>
-    public static ActiveVehicle? Current { get; private set; }
+    /// <summary>The rider's vehicle in this thread's game loop, or null until one exists.</summary>
+    public static ActiveVehicle? Current => RiderLoopState.Running?.Vehicle;
 
     /// <summary>Speed along the vehicle's forward direction in metres per second; positive while it rolls forward.</summary>
     public float Speed { get; set; }
@@ -24,19 +21,20 @@ public sealed class ActiveVehicle : Component
     public float ReverseSpeed { get; set; }
 
     /// <inheritdoc/>
-    protected override void OnCreated() => Current = this;
+    protected override void OnCreated() => RiderLoopState.Of(Loop).Vehicle = this;
 
     /// <inheritdoc/>
     protected override void OnDestroyed()
     {
-        if (Current == this) Current = null;
+        var state = RiderLoopState.Of(Loop);
+        if (state.Vehicle == this) state.Vehicle = null;
     }
 
     /// <inheritdoc/>
     protected override void OnFixedStep()
     {
         // The gear only changes once the vehicle has stopped or already rolls backward.
-        var hub = ControlHub.Current;
+        var hub = RiderLoopState.Of(Loop).Hub;
         if (hub == null || !hub.ReverseToggleRequested || Speed > 0f) return;
         hub.ReverseToggleRequested = false;
         ReverseEngaged = !ReverseEngaged;

@@ -1,4 +1,3 @@
-using Parkline.Engine;
 using Parkline.Engine.Scene;
 
 namespace Parkline.Packages.Rider;
@@ -12,13 +11,18 @@ public sealed class ControlHub : Component
     /// <summary>The name of the object that carries the scene's hub.</summary>
     public const string ObjectName = "gameScenario";
 
-    static ControlHub() => GameLoop.NewLoopStarting += ResetProcessState;
+    /// <summary>
+    /// True once the rider has crashed, until a restart or a reset clears it. One flag for the whole game, held by
+    /// the game loop running on this thread.
+    /// </summary>
+    public static bool Crashed
+    {
+        get => RiderLoopState.Running?.Crashed ?? false;
+        set => RiderLoopState.RunningOrNew("The crashed flag").Crashed = value;
+    }
 
-    /// <summary>True once the rider has crashed, until a restart or a reset clears it. One flag for the whole game.</summary>
-    public static bool Crashed { get; set; }
-
-    /// <summary>The hub of the running scene, or null before one is created.</summary>
-    public static ControlHub? Current { get; private set; }
+    /// <summary>The hub of the running scene (of this thread's game loop), or null before one is created.</summary>
+    public static ControlHub? Current => RiderLoopState.Running?.Hub;
 
     /// <summary>Throttle axis: positive drives (backward while reverse is engaged), negative brakes.</summary>
     public float Throttle { get; set; }
@@ -62,17 +66,12 @@ public sealed class ControlHub : Component
     }
 
     /// <inheritdoc/>
-    protected override void OnCreated() => Current = this;
+    protected override void OnCreated() => RiderLoopState.Of(Loop).Hub = this;
 
     /// <inheritdoc/>
     protected override void OnDestroyed()
     {
-        if (Current == this) Current = null;
-    }
-
-    private static void ResetProcessState()
-    {
-        Crashed = false;
-        Current = null;
+        var state = RiderLoopState.Of(Loop);
+        if (state.Hub == this) state.Hub = null;
     }
 }

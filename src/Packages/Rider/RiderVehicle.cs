@@ -25,6 +25,7 @@ public sealed class RiderVehicle : Component, IDrivenVehicle
     private RigidBody? _body;
     private ActiveVehicle? _record;
     private SceneObject? _cameraObject;
+    private RiderLoopState? _shared;
     private SceneObject? _ragdoll;
     private Vector3 _startPosition;
     private Quaternion _startRotation = Quaternion.Identity;
@@ -230,7 +231,7 @@ public sealed class RiderVehicle : Component, IDrivenVehicle
     protected override void OnFixedStep()
     {
         if (_body == null || _record == null) return;
-        var hub = ControlHub.Current;
+        var hub = Shared.Hub;
         HandleRestarts(hub);
         if (_body.IsKinematic || WasMoved())
         {
@@ -405,7 +406,7 @@ public sealed class RiderVehicle : Component, IDrivenVehicle
     {
         if (Crashed) return;
         Crashed = true;
-        ControlHub.Crashed = true;
+        Shared.Crashed = true;
         if (RagdollLaunched || !OpenSeat) return;
         RagdollLaunched = true;
 
@@ -430,7 +431,7 @@ public sealed class RiderVehicle : Component, IDrivenVehicle
     {
         Crashed = false;
         RagdollLaunched = false;
-        ControlHub.Crashed = false;
+        Shared.Crashed = false;
         _tippedSeconds = 0f;
         if (_ragdoll != null && !_ragdoll.IsDestroyed) World.Destroy(_ragdoll);
         _ragdoll = null;
@@ -564,6 +565,9 @@ public sealed class RiderVehicle : Component, IDrivenVehicle
         obj.Layer = layer;
         for (int i = 0; i < obj.ChildCount; i++) SetLayer(obj.GetChild(i), layer);
     }
+
+    // This loop's hub and crashed flag, found once: read every fixed step.
+    private RiderLoopState Shared => _shared ??= RiderLoopState.Of(Loop);
 
     private static Vector3 Flatten(Vector3 direction, Vector3 normal)
     {

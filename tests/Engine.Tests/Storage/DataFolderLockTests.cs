@@ -3,6 +3,7 @@ using Parkline.Engine.Storage;
 
 namespace Parkline.Engine.Tests.Storage;
 
+[Collection(ChildProcessCollection.Name)]
 public sealed class DataFolderLockTests : IDisposable
 {
     private readonly TempFolder _folder = new();

@@ -8,6 +8,7 @@ namespace Parkline.Engine.Tests.Storage;
 /// The store on a real small disk: a 1 MB tmpfs mounted for the test (needs root; without it the test returns
 /// at once, and the busy-file tests cover a store whose writes fail).
 /// </summary>
+[Collection(ChildProcessCollection.Name)]
 public sealed class SmallDiskTests : IDisposable
 {
     private readonly TempFolder _folder = new();

@@ -6,7 +6,6 @@ using Parkline.Packages.Ads;
 
 namespace Parkline.Game.Tests.Ads;
 
-[Collection(AdsStateCollection.Name)]
 public sealed class AdsCallerManagerTests
 {
     [Fact]

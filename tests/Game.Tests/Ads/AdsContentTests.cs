@@ -7,7 +7,6 @@ using Parkline.Packages.Analytics;
 
 namespace Parkline.Game.Tests.Ads;
 
-[Collection(AdsStateCollection.Name)]
 public sealed class AdsContentTests
 {
     [Fact]
@@ -36,13 +35,22 @@ public sealed class AdsContentTests
     }
 
     [Fact]
-    public void A_new_loop_gets_a_fresh_reward_event()
+    public void Each_loop_has_its_own_reward_event_and_keeps_it()
     {
+        var first = new GameLoop();
         var before = SharedAssets.onRewardComplete;
-        _ = new GameLoop();
-        Assert.True(before.IsDestroyed);
-        Assert.NotSame(before, SharedAssets.onRewardComplete);
-        Assert.Equal("onRewardComplete", SharedAssets.onRewardComplete.Name);
+        Assert.Same(before, SharedAssets.onRewardComplete);
+        var second = new GameLoop();
+        var other = SharedAssets.onRewardComplete;
+        Assert.NotSame(before, other);
+        Assert.Equal("onRewardComplete", other.Name);
+
+        // The first loop may still be running: its event is left alone and is its own again once it steps.
+        first.Step(1f / 60f);
+        Assert.False(before.IsDestroyed);
+        Assert.Same(before, SharedAssets.onRewardComplete);
+        second.Step(1f / 60f);
+        Assert.Same(other, SharedAssets.onRewardComplete);
     }
 
     [Theory]

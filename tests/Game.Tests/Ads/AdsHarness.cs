@@ -9,13 +9,6 @@ using Parkline.Packages.Ads;
 
 namespace Parkline.Game.Tests.Ads;
 
-/// <summary>The ad components keep process-wide state that a new loop resets, so their tests run one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class AdsStateCollection
-{
-    public const string Name = "Ads process-wide state";
-}
-
 /// <summary>A headless loop with an in-memory store, a captured log, a roomy machine and the simulated ad network.</summary>
 internal sealed class AdsHarness
 {

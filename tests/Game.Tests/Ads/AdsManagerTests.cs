@@ -3,7 +3,6 @@ using Parkline.Packages.Ads;
 
 namespace Parkline.Game.Tests.Ads;
 
-[Collection(AdsStateCollection.Name)]
 public sealed class AdsManagerTests
 {
     private static AdsManager Add(AdsHarness h)

@@ -7,7 +7,6 @@ using Parkline.Packages.Analytics;
 
 namespace Parkline.Game.Tests.Ads;
 
-[Collection(AdsStateCollection.Name)]
 public sealed class CustomAnalyticsTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("parkline-analytics-").FullName;

@@ -4,7 +4,6 @@ using Parkline.Game.Ads;
 
 namespace Parkline.Game.Tests.Ads;
 
-[Collection(AdsStateCollection.Name)]
 public sealed class DUDAdCallerTests
 {
     private const AdLocation Earlier = AdLocation.LevelSkipReward;

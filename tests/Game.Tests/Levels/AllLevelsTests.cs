@@ -11,8 +11,6 @@ using State = Parkline.Game.Level.GameControllerScript.GameState;
 
 namespace Parkline.Game.Tests.Levels;
 
-// Whole levels share the route counter and the rider's current hub and vehicle, which are process-wide.
-[Collection(RouteStateCollection.Name)]
 public sealed class AllLevelsTests
 {
     private const float MinimumGateSpacing = 20f;

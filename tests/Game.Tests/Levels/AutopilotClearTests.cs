@@ -10,26 +10,34 @@ using State = Parkline.Game.Level.GameControllerScript.GameState;
 
 namespace Parkline.Game.Tests.Levels;
 
-// Whole levels share the route counter and the rider's current hub and vehicle, which are process-wide.
-[Collection(RouteStateCollection.Name)]
-public sealed class AutopilotClearTests(ITestOutputHelper output)
+// One class per mode, so the three run side by side.
+public sealed class AmateurAutopilotClearTests(ITestOutputHelper output) : AutopilotClearTests(output)
 {
-    public static TheoryData<int, int> LevelsAndModes()
-    {
-        var data = new TheoryData<int, int>();
-        for (int scene = 1; scene <= 8; scene++)
-        {
-            for (int mode = 0; mode <= 2; mode++) data.Add(scene, mode);
-        }
-        return data;
-    }
+    protected override int Mode => 0;
+}
+
+public sealed class ProAutopilotClearTests(ITestOutputHelper output) : AutopilotClearTests(output)
+{
+    protected override int Mode => 1;
+}
+
+public sealed class FreeRoamAutopilotClearTests(ITestOutputHelper output) : AutopilotClearTests(output)
+{
+    protected override int Mode => 2;
+}
+
+public abstract class AutopilotClearTests(ITestOutputHelper output)
+{
+    /// <summary>The mode every level is played in: amateur, pro or free roam.</summary>
+    protected abstract int Mode { get; }
 
     // Real physics at the fixed 60 Hz of the game loop, as fast as the machine runs it. The level's own clock fails
-    // a run that is too slow for the mode (amateur, pro or free roam).
+    // a run that is too slow for the mode.
     [Theory]
-    [MemberData(nameof(LevelsAndModes))]
-    public void The_autopilot_clears_every_level_in_every_mode_within_its_time_limit(int scene, int mode)
+    [MemberData(nameof(ResetPointTests.Levels), MemberType = typeof(ResetPointTests))]
+    public void The_autopilot_clears_every_level_within_its_time_limit(int scene)
     {
+        int mode = Mode;
         var watch = Stopwatch.StartNew();
         var t = new LevelSceneLoop(scene, mode);
         t.Controller.Owner.AddComponent<LevelAutopilot>();
@@ -55,6 +63,10 @@ public sealed class AutopilotClearTests(ITestOutputHelper output)
         Assert.True(backIn ? facing < -0.9f : facing > 0.9f, $"parked facing {t.Controller.playerRef!.Forward}, bay inward {inward}");
     }
 
+}
+
+public sealed class AutopilotHandlingTests(ITestOutputHelper output)
+{
     // Handling another tuning might give: less lock, slower steering, much faster or slower cars. The driver is told
     // nothing of it and must still clear the car-park levels, nose first and backing in.
     [Theory]

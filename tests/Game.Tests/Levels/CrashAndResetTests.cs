@@ -9,7 +9,6 @@ using Parkline.Packages.Rider;
 namespace Parkline.Game.Tests.Levels;
 
 /// <summary>The player's vehicle in scene 2's town, with real physics: what a hit costs, what crashes, and how T, Y and the reset hand it back.</summary>
-[Collection(RouteStateCollection.Name)]
 public sealed class CrashAndResetTests
 {
     private const int Cash = 5000;

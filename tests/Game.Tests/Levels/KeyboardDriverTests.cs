@@ -9,8 +9,6 @@ using State = Parkline.Game.Level.GameControllerScript.GameState;
 
 namespace Parkline.Game.Tests.Levels;
 
-// Whole levels share the route counter and the rider's current hub and vehicle, which are process-wide.
-[Collection(RouteStateCollection.Name)]
 public sealed class KeyboardDriverTests(ITestOutputHelper output)
 {
     [Theory]

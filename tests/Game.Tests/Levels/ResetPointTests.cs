@@ -9,8 +9,6 @@ using State = Parkline.Game.Level.GameControllerScript.GameState;
 
 namespace Parkline.Game.Tests.Levels;
 
-// Whole levels share the route counter and the rider's current hub and vehicle, which are process-wide.
-[Collection(RouteStateCollection.Name)]
 public sealed class ResetPointTests(ITestOutputHelper output)
 {
     // A vehicle's half-length: a reset point nearer a gate's trigger box than this puts the vehicle in it.

@@ -5,7 +5,6 @@ using Parkline.Packages.Minimap;
 
 namespace Parkline.Game.Tests.Objects;
 
-[Collection(RouteStateCollection.Name)]
 public sealed class CheckpointRouteTests
 {
     [Fact]

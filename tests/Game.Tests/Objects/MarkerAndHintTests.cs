@@ -6,7 +6,6 @@ using Parkline.Game.Objects;
 
 namespace Parkline.Game.Tests.Objects;
 
-[Collection(RouteStateCollection.Name)]
 public sealed class MarkerAndHintTests
 {
     [Theory]

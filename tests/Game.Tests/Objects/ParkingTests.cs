@@ -2,7 +2,6 @@ using Parkline.Game.Objects;
 
 namespace Parkline.Game.Tests.Objects;
 
-[Collection(RouteStateCollection.Name)]
 public sealed class ParkingTests
 {
     private static RouteFixture Ready(bool reverse = false, float bayHeading = 0f)

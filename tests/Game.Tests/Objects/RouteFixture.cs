@@ -15,13 +15,6 @@ using Parkline.Packages.Minimap;
 
 namespace Parkline.Game.Tests.Objects;
 
-/// <summary>The route counter is one value for the whole process, so these tests run one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class RouteStateCollection
-{
-    public const string Name = "Checkpoint route process-wide state";
-}
-
 /// <summary>
 /// A level scene with the controller, an arrow, a route of checkpoints 40 units apart along +z, an optional parking
 /// bay and a vehicle like the real one (tagged root with a body, two colliders on children), moved by hand.

@@ -5,7 +5,15 @@ using Xunit.Abstractions;
 
 namespace Parkline.Game.Tests.Speed;
 
+/// <summary>Wall-clock measurements: run alone, after the parallel tests, so other tests' load does not count.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WallClockCollection
+{
+    public const string Name = "Wall-clock timings";
+}
+
 /// <summary>Level 2 played headless by its autopilot: how fast it runs and what it allocates in steady play.</summary>
+[Collection(WallClockCollection.Name)]
 public sealed class LevelSpeedTests
 {
     private const float MinuteOfPlay = 60f;

@@ -11,7 +11,6 @@ using Xunit.Abstractions;
 namespace Parkline.Game.Tests.Vehicles;
 
 /// <summary>Each vehicle as the levels build it, on a flat plane, driven through its control hub with real physics.</summary>
-[Collection(Objects.RouteStateCollection.Name)]
 public sealed class VehicleHandlingTests(ITestOutputHelper output)
 {
     // What the level's bridge writes for a held W (the stick's full forward axis over 1.112).

@@ -3,7 +3,6 @@ using Parkline.Packages.Rider;
 
 namespace Parkline.Packages.Tests.Rider;
 
-[Collection(ProcessWideState.Name)]
 public sealed class ReverseToggleTests
 {
     [Theory]

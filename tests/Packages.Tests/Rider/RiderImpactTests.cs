@@ -5,7 +5,6 @@ using Parkline.Packages.Rider;
 
 namespace Parkline.Packages.Tests.Rider;
 
-[Collection(ProcessWideState.Name)]
 public sealed class RiderImpactTests
 {
     // The test vehicle's nose is 2 m ahead of its origin; obstacles stand with their near face 4 m ahead of it.

@@ -5,7 +5,6 @@ using Parkline.Packages.Rider;
 
 namespace Parkline.Packages.Tests.Rider;
 
-[Collection(ProcessWideState.Name)]
 public sealed class RiderVehicleTests
 {
     [Fact]
