@@ -5,7 +5,7 @@ namespace Parkline.Bench.Physics;
 /// <summary>
 /// One fixed step of a level-sized scene (player body with four wheel rays, 40 moving bodies, 300 static colliders,
 /// 1,000 ray casts): through the engine (components, placement write-back, hooks) against the same bodies and
-/// casts on the bare simulation library. The engine's step should stay within 1.25 times the bare one.
+/// casts on the bare simulation library. The engine's step should stay within 1.05 times the bare one.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]

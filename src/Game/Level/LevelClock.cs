@@ -5,8 +5,9 @@ namespace Parkline.Game.Level;
 /// <summary>The "mm:ss" clock text both level controllers show on their panels.</summary>
 public static class LevelClock
 {
-    // Cached for 0..99 so the per-frame clock text makes no garbage beyond the joined string.
+    // Cached for 0..99, and every "mm:ss" up to 99:59, so the clock makes no garbage while a level runs.
     private static readonly string[] TwoDigitTexts = BuildTwoDigitTexts();
+    private static readonly string[] ClockTexts = BuildClockTexts();
 
     /// <summary>
     /// Splits <paramref name="seconds"/> into whole minutes and the whole seconds of the remainder, and joins them as
@@ -20,7 +21,7 @@ public static class LevelClock
         if (m == mins && s == secs && text.Length > 0) return;
         mins = m;
         secs = s;
-        text = TwoDigits(m) + ":" + TwoDigits(s);
+        text = m >= 0 && m < 100 && s >= 0 && s < 60 ? ClockTexts[m * 60 + s] : TwoDigits(m) + ":" + TwoDigits(s);
     }
 
     /// <summary><paramref name="n"/> in decimal with at least two digits.</summary>
@@ -30,6 +31,13 @@ public static class LevelClock
     {
         var texts = new string[100];
         for (int i = 0; i < texts.Length; i++) texts[i] = i.ToString("00", CultureInfo.InvariantCulture);
+        return texts;
+    }
+
+    private static string[] BuildClockTexts()
+    {
+        var texts = new string[100 * 60];
+        for (int i = 0; i < texts.Length; i++) texts[i] = TwoDigitTexts[i / 60] + ":" + TwoDigitTexts[i % 60];
         return texts;
     }
 }
