@@ -2,6 +2,7 @@ using Parkline.Engine.Scene;
 using Parkline.Game.Camera;
 using Parkline.Game.Level;
 using Parkline.Game.Objects;
+using Parkline.Packages.Joystick;
 
 namespace Parkline.Content.Levels;
 
@@ -25,7 +26,11 @@ public sealed class LevelKeys : Component
     protected override void OnFrame()
     {
         var controller = _controller;
-        if (controller == null || !controller.IsPlaying || Ui.InputCaptured) return;
+        if (controller == null) return;
+        // The keys drive only while the on-screen controls they stand in for are shown: not while the player still
+        // chooses controls, during a rewind or after the end.
+        if (JoystickInput.Of(Loop) is { } joystick) joystick.KeysEnabled = controller.IsPlaying && !controller.Rewinding;
+        if (!controller.IsPlaying || Ui.InputCaptured) return;
         var map = Loop.InputMap;
         if (map.WentDown("Horn")) controller.playSound(3);
         // The indicators go to the vehicle's lights, as every controller's indicator buttons do.

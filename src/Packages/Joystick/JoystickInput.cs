@@ -83,11 +83,17 @@ public sealed class JoystickInput : IEarlyFrameSystem
         Array.Clear(_screenButtons);
     }
 
+    /// <summary>
+    /// Whether the keyboard and pad stand in for the on-screen controls (default true). A scene turns it off while
+    /// its on-screen controls are hidden, so nothing drives before play begins or after it ends.
+    /// </summary>
+    public bool KeysEnabled { get; set; } = true;
+
     /// <inheritdoc/>
     public void EarlyFrame()
     {
         var map = _loop.InputMap;
-        bool captured = _loop.Ui.InputCaptured;
+        bool captured = _loop.Ui.InputCaptured || !KeysEnabled;
         for (int i = 0; i < _axes.Length; i++)
         {
             float keys = captured ? 0f : map.Value(AxisNames[i]);

@@ -36,6 +36,22 @@ public sealed class KeyboardDriverTests(ITestOutputHelper output)
         Assert.InRange(keys.MostInOneSecond, 1, 10);
     }
 
+    [Fact]
+    public void Held_keys_do_not_drive_before_the_controls_are_chosen()
+    {
+        var t = new LevelSceneLoop(2, mode: 0);
+        t.RunUntil(() => t.Controller.currentState == State.isControlSelection && t.Controller.playerRef != null, 10f);
+        var start = t.Controller.playerRef!.Position;
+
+        t.Loop.Input.SetKey(Key.W, true);
+        t.RunFor(2f);
+        Assert.True(System.Numerics.Vector3.Distance(start, t.Controller.playerRef.Position) < 0.2f, $"moved to {t.Controller.playerRef.Position} while the controls were being chosen");
+
+        t.Controller.selectControls(0);
+        t.RunFor(2f);
+        Assert.True(ActiveVehicle.Current!.Speed > 3f, $"speed {ActiveVehicle.Current.Speed} with W held in play");
+    }
+
     /// <summary>
     /// A person at the keyboard: holds W/S and A/D toward where the route driver would steer, pressing or releasing
     /// one key at a time and at most ten times a second. Nothing is written to the control hub.
