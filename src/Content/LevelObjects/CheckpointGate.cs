@@ -20,6 +20,9 @@ public static class CheckpointGate
     /// <summary>Inside width between the posts, in metres (a two-lane road fits).</summary>
     public const float Width = 9f;
 
+    /// <summary>Depth of the gate's trigger box along the route, in metres.</summary>
+    public const float TriggerDepth = 2.5f;
+
     /// <summary>Height of the posts' tops, where the arch starts.</summary>
     public const float PostHeight = 3.6f;
 
@@ -60,7 +63,7 @@ public static class CheckpointGate
         var icon = world.CreateObject("Minimap Icon", gate);
         icon.AddComponent(new MinimapItem { Colour = new Colour(255, 214, 40), Icon = MinimapIcon.Diamond, Size = 16f });
 
-        gate.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(Width, 4.5f, 2.5f), Center = new Vector3(0f, 2.25f, 0f) });
+        gate.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(Width, 4.5f, TriggerDepth), Center = new Vector3(0f, 2.25f, 0f) });
         var sparkles = gate.AddComponent(new ParticleEmitter
         {
             Rate = 34f,

@@ -22,6 +22,12 @@ public static class ParkingBayBuilder
     public const float Length = 6.2f;
 
     /// <summary>
+    /// Width and length of the trigger box the vehicle's centre must reach, in metres: small, so only a vehicle
+    /// standing well inside the lines counts as parked.
+    /// </summary>
+    public const float TriggerWidth = 1.6f, TriggerLength = 2.6f;
+
+    /// <summary>
     /// Builds the bay on the ground at <paramref name="position"/>. A vehicle drives in nose first along
     /// <paramref name="heading"/> (degrees, 0 = +z; the open end faces back along it); on a
     /// <paramref name="reverse"/> bay it must back in, facing the other way. The bay object carries the trigger box
@@ -41,7 +47,7 @@ public static class ParkingBayBuilder
         bay.Rotation = Orientation.FromEuler(0f, heading, 0f);
 
         // The box is smaller than the painted bay, so only a vehicle well inside the lines counts.
-        bay.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(1.6f, 2f, 2.6f), Center = new Vector3(0f, 1f, 0f) });
+        bay.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(TriggerWidth, 2f, TriggerLength), Center = new Vector3(0f, 1f, 0f) });
 
         var paint = Material.Of(new Colour(245, 245, 240));
         float hx = Width * 0.5f, hz = Length * 0.5f;

@@ -18,11 +18,6 @@ public static class ResetPointPlanner
     /// <summary>How far from a gate's or the bay's trigger box a reset point keeps, in metres: a vehicle's half-length and a margin.</summary>
     public const float Clearance = 3.1f;
 
-    // The trigger boxes as the level-object builders make them: a gate's depth along the road, the bay's box.
-    private const float GateDepth = 2.5f;
-    private const float BayTriggerWidth = 1.6f;
-    private const float BayTriggerLength = 2.6f;
-
     private const float FirstAt = 5f;
     private const float LongestShift = 5f;
 
@@ -50,9 +45,9 @@ public static class ResetPointPlanner
     {
         foreach (var gate in level.Route)
         {
-            if (Inside(point, gate.Position, gate.Heading, CheckpointGate.Width * 0.5f, GateDepth * 0.5f)) return false;
+            if (Inside(point, gate.Position, gate.Heading, CheckpointGate.Width * 0.5f, CheckpointGate.TriggerDepth * 0.5f)) return false;
         }
-        return !Inside(point, level.Bay.Position, level.Bay.Heading, BayTriggerWidth * 0.5f, BayTriggerLength * 0.5f);
+        return !Inside(point, level.Bay.Position, level.Bay.Heading, ParkingBayBuilder.TriggerWidth * 0.5f, ParkingBayBuilder.TriggerLength * 0.5f);
     }
 
     // The nearest distance to s (earlier first, so a point is not put beyond a gate not yet driven through) where the
