@@ -268,6 +268,12 @@ public sealed class UiSystem
 
         bool pressKeyDown = input.UiWentDown(Key.Enter) || input.UiWentDown(Key.KeypadEnter) || input.UiWentDown(GamepadButton.A);
         bool pressKeyUp = input.UiWentUp(Key.Enter) || input.UiWentUp(Key.KeypadEnter) || input.UiWentUp(GamepadButton.A);
+        // With nothing focused, the first press only shows where focus starts; pressing an unseen button would surprise.
+        if (pressKeyDown && _focus == null && _navigable.Count > 0)
+        {
+            SetFocus(FirstInReadingOrder());
+            pressKeyDown = false;
+        }
         if (pressKeyDown && _focus != null && _focusVisible)
         {
             _keyPressed = _focus;
@@ -284,6 +290,7 @@ public sealed class UiSystem
     }
 
     private static bool AnyNavigationKey(InputState input) =>
+        input.UiWentDown(Key.Enter) || input.UiWentDown(Key.KeypadEnter) || input.UiWentDown(GamepadButton.A) ||
         input.UiWentDown(Key.Up) || input.UiWentDown(Key.Down) || input.UiWentDown(Key.Left) || input.UiWentDown(Key.Right) ||
         input.UiWentDown(Key.Tab) || input.UiWentDown(GamepadButton.DpadUp) || input.UiWentDown(GamepadButton.DpadDown) ||
         input.UiWentDown(GamepadButton.DpadLeft) || input.UiWentDown(GamepadButton.DpadRight);

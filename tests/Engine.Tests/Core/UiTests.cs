@@ -106,6 +106,21 @@ public sealed class UiTests
     }
 
     [Fact]
+    public void Enter_with_nothing_focused_shows_the_first_button_and_the_next_enter_presses_it()
+    {
+        var t = new TestLoop();
+        var (button, target) = MakeButton(t, 4, new Vector2(0.5f, 0.5f));
+        t.Frames(1);
+
+        Tap(t, Key.Enter);
+        Assert.Same(button, t.Loop.Ui.Focus);
+        Assert.Empty(target.Codes);
+
+        Tap(t, Key.Enter);
+        Assert.Equal(new[] { 4 }, target.Codes);
+    }
+
+    [Fact]
     public void A_hold_button_reports_press_and_release_and_lets_go_when_hidden()
     {
         var t = new TestLoop();
