@@ -20,6 +20,10 @@ public sealed class TouchBikeControls : Component
     /// <summary>The control hub on that object.</summary>
     public ControlHub? outsideControls;
 
+    // Below this forward speed (metres per second) the vehicle counts as stopped and a pulled-back stick reverses.
+    // Not zero: a brake holding a vehicle that faces downhill leaves it creeping forward by a hair, for ever.
+    private const float StoppedSpeed = 0.15f;
+
     /// <summary>The reverse latch: set once a pulled-back stick has switched from braking to reversing.</summary>
     public bool brakeAppliedForeverse;
 
@@ -45,7 +49,7 @@ public sealed class TouchBikeControls : Component
             // Before the vehicle exists there is no speed to consult, so the pulled-back stick does nothing more.
             if (vehicle != null)
             {
-                if (vehicle.Speed > 0f && !brakeAppliedForeverse)
+                if (vehicle.Speed > StoppedSpeed && !brakeAppliedForeverse)
                 {
                     hub.Brake = true;
                     vehicle.ReverseSpeed = -1000f;

@@ -13,13 +13,16 @@ public sealed class InputBridgeFrameTests
 {
     private sealed class Scene
     {
-        public Scene()
+        public Scene(float downhillDegrees = 0f)
         {
             Loop = new GameLoop(new GameLoopOptions { RethrowComponentErrors = true });
             Joystick = JoystickInput.Install(Loop);
             var world = Loop.World;
             world.BeginBuild();
-            world.CreateObject("Ground").AddComponent(new PlaneCollider { Size = new Vector2(400f, 400f) });
+            var ground = world.CreateObject("Ground");
+            // Tilted about x so the vehicle, facing +z, stands facing downhill.
+            ground.EulerAngles = new Vector3(downhillDegrees, 0f, 0f);
+            ground.AddComponent(new PlaneCollider { Size = new Vector2(400f, 400f) });
             Hub = world.CreateObject(ControlHub.ObjectName).AddComponent<ControlHub>();
             // The buttons are made first, so only the pass order can put them after the stick bridge.
             Buttons = world.CreateObject("Steering Buttons").AddComponent<leftRight>();
@@ -87,5 +90,22 @@ public sealed class InputBridgeFrameTests
         s.Frames(1);
 
         Assert.Equal(-1f, s.Hub.Steering);
+    }
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(4f)]
+    public void A_stick_held_back_brakes_a_slow_roll_to_a_stop_and_then_reverses(float downhillDegrees)
+    {
+        var s = new Scene(downhillDegrees);
+        // Long enough for the body to settle on its wheels.
+        s.Frames(150);
+        // Rolling forward slowly when the stick goes back: the brake stops it, then reverse must follow.
+        s.Body.Velocity = s.Car.Forward * 0.5f;
+        s.Frames(2);
+        s.Joystick.SetScreenAxis("Vertical", -1f);
+        s.Frames(125);
+
+        Assert.True(s.Car.GetComponent<RiderVehicle>()!.ReverseEngaged, "holding back at rest did not engage reverse");
+        Assert.True(s.ForwardSpeed < -0.5f, $"forward speed {s.ForwardSpeed} after holding back for 2.5 s from a slow roll");
     }
 }
