@@ -68,6 +68,7 @@ public static class LevelSceneBuilder
         controllerObject.Tag = ILevelController.Tag;
         var controller = controllerObject.AddComponent(new GameControllerScript { AddsEnvironment = town });
         controllerObject.AddComponent<TouchBikeControls>();
+        controllerObject.AddComponent<BestTimeRecorder>();
         controller.LastLevelScene = LevelFileReader.HighestScene;
 
         var hub = world.CreateObject(ControlHub.ObjectName);

@@ -47,6 +47,10 @@ public static class LevelScenes
         });
     }
 
+    /// <summary>The scene a read result belongs to: its level's, or for a broken file the number in its name.</summary>
+    public static int? SceneOf(LevelReadResult result) =>
+        result.Level?.Scene ?? (result.Problems.Count > 0 ? LevelNumber(result.Problems[0]) : null);
+
     private static int? LevelNumber(string problem)
     {
         // Problems start with the file name, "levelN.json: ...".

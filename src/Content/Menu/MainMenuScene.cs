@@ -150,6 +150,8 @@ public static class MainMenuScene
 
         var locks = new SceneObject[LevelCount];
         var highlights = new SceneObject[LevelCount];
+        var tiles = LevelTiles.Read(Levels.LevelLibrary.ReadAll(), LevelCount);
+        var roads = LevelTiles.TownRoads();
         for (int i = 0; i < LevelCount; i++)
         {
             int column = i % 5;
@@ -157,6 +159,7 @@ public static class MainMenuScene
             var entry = Secondary(panel, "Level " + (i + 1).ToString(CultureInfo.InvariantCulture), TopCentre,
                 new(-400f + column * 200f, 116f + row * 136f), new(176f, 112f),
                 (i + 1).ToString(CultureInfo.InvariantCulture), menu, nameof(MainMenuScript.selectLevel), i, 46f);
+            LevelTiles.Dress(entry, i + 1, tiles[i + 1], roads);
             highlights[i] = Highlight(entry.Owner);
             locks[i] = Lock(entry);
         }

@@ -18,9 +18,7 @@ public sealed partial class GameControllerScript
     private void FillTimeTable()
     {
         gameTimer.Clear();
-        for (int i = 0; i < 20; i++) gameTimer.Add(300);
-        gameTimer.Add(999);
-        gameTimer.AddRange(new[] { 140, 240, 200, 300, 300, 240, 300, 300, 300, 300 });
+        gameTimer.AddRange(LevelTimeTables.Rider);
     }
 
     private void SetTimeLimit()

@@ -10,7 +10,7 @@ public readonly record struct MinimapRoad(Vector2[] Points, float Width);
 /// The whole road network painted once into RGBA pixels, north (+z) up, so the map only copies a window of it
 /// when the vehicle moves.
 /// </summary>
-internal sealed class RoadMap
+public sealed class RoadMap
 {
     private const int MaxSide = 2048;
 
@@ -24,16 +24,22 @@ internal sealed class RoadMap
         Pixels = pixels;
     }
 
+    /// <summary>The world x of the picture's left edge.</summary>
     public float MinX { get; }
 
+    /// <summary>The world z of the picture's top edge.</summary>
     public float MaxZ { get; }
 
+    /// <summary>Pixels per world unit.</summary>
     public float PixelsPerUnit { get; }
 
+    /// <summary>Width in pixels.</summary>
     public int Width { get; }
 
+    /// <summary>Height in pixels.</summary>
     public int Height { get; }
 
+    /// <summary>RGBA pixels, rows top to bottom.</summary>
     public byte[] Pixels { get; }
 
     /// <summary>Baked pixel coordinates (x right, y down) of a world x/z point.</summary>
@@ -59,10 +65,12 @@ internal sealed class RoadMap
             minX = minZ = -1f;
             maxX = maxZ = 1f;
         }
-        minX -= margin;
-        minZ -= margin;
-        maxX += margin;
-        maxZ += margin;
+        return Bake(roads, minX - margin, minZ - margin, maxX + margin, maxZ + margin, pixelsPerUnit, outlineUnits, background, road, outline);
+    }
+
+    /// <summary>Paints the roads with an outline over the background, inside the given world window only.</summary>
+    public static RoadMap Bake(IReadOnlyList<MinimapRoad> roads, float minX, float minZ, float maxX, float maxZ, float pixelsPerUnit, float outlineUnits, Colour background, Colour road, Colour outline)
+    {
         // A very large world is cropped rather than allowed to eat memory.
         int width = Math.Clamp((int)MathF.Ceiling((maxX - minX) * pixelsPerUnit), 1, MaxSide);
         int height = Math.Clamp((int)MathF.Ceiling((maxZ - minZ) * pixelsPerUnit), 1, MaxSide);
@@ -94,6 +102,35 @@ internal sealed class RoadMap
             px[i * 4 + 3] = background.A;
         }
         return map;
+    }
+
+    /// <summary>
+    /// Paints a line through the world x/z <paramref name="points"/> over the baked picture, <paramref name="radiusPixels"/>
+    /// thick on each side, in <paramref name="colour"/> (blended by its alpha and the line's soft edge).
+    /// </summary>
+    public void DrawLine(IReadOnlyList<Vector2> points, float radiusPixels, Colour colour)
+    {
+        var cover = new byte[Width * Height];
+        for (int i = 0; i + 1 < points.Count; i++)
+        {
+            var a = ToPixels(points[i].X, points[i].Y);
+            var b = ToPixels(points[i + 1].X, points[i + 1].Y);
+            if (float.IsFinite(a.X + a.Y + b.X + b.Y)) Stroke(cover, Width, Height, a, b, radiusPixels);
+        }
+        if (points.Count == 1)
+        {
+            var a = ToPixels(points[0].X, points[0].Y);
+            if (float.IsFinite(a.X + a.Y)) Stroke(cover, Width, Height, a, a, radiusPixels);
+        }
+        for (int i = 0; i < cover.Length; i++)
+        {
+            if (cover[i] == 0) continue;
+            float t = cover[i] / 255f * (colour.A / 255f);
+            var c = new Colour(Pixels[i * 4], Pixels[i * 4 + 1], Pixels[i * 4 + 2], Pixels[i * 4 + 3]).Lerp(colour, t);
+            Pixels[i * 4] = c.R;
+            Pixels[i * 4 + 1] = c.G;
+            Pixels[i * 4 + 2] = c.B;
+        }
     }
 
     // Coverage of a thick segment with a one-pixel soft edge; overlapping strokes keep the larger coverage, so joints stay clean.
