@@ -79,6 +79,9 @@ public sealed class Drawables
     /// <summary>Live particle emitters.</summary>
     public DrawSet<ParticleEmitter> Particles { get; } = new();
 
+    /// <summary>Live local lights (lamps, headlights).</summary>
+    public DrawSet<LocalLight> Lights { get; } = new();
+
     /// <summary>Live world labels.</summary>
     public DrawSet<WorldLabel> Labels { get; } = new();
 
@@ -93,5 +96,6 @@ public sealed class Drawables
         Particles.Compact();
         Labels.Compact();
         Cameras.Compact();
+        Lights.Compact();
     }
 }
