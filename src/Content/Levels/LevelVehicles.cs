@@ -21,6 +21,9 @@ internal static class LevelVehicles
     /// <summary>The layer the player's vehicle is on ("Player"); its wheels stand on everything else.</summary>
     public const int PlayerLayer = VehicleRigs.Layer;
 
+    // Headlights are dipped a few degrees so they light the road, not the eyes of whoever comes the other way.
+    private const float HeadlightDip = 6f;
+
     public static List<Template> Templates(HudParts hud)
     {
         var templates = new List<Template>(VehicleCatalogue.Count);
@@ -103,6 +106,11 @@ internal static class LevelVehicles
             beam.LocalPosition = new Vector3(x, 0.05f, high.Z + 3f);
             beam.AddComponent(new Shape { Kind = PrimitiveKind.Plane, Size = new Vector3(1.6f, 1f, 6f), Material = Material.Of(new Colour(255, 248, 214, 70), emissive: true) });
         }
+        // The light the beams stand for, so the road and whatever is ahead brighten at night.
+        var headlight = world.CreateObject("Headlight", front);
+        headlight.LocalPosition = new Vector3(0f, y, high.Z);
+        headlight.LocalRotation = Orientation.FromEuler(HeadlightDip, 0f, 0f);
+        headlight.AddComponent(new LocalLight { Kind = LightKind.Spot, Colour = new Colour(255, 244, 220), Intensity = 2.2f, Range = 34f, ConeDegrees = 26f });
         front.SetActive(false);
         return (left, right, front);
     }
