@@ -81,6 +81,9 @@ public sealed record LevelData
     /// <summary>The environment scene added around the level (<see cref="TownEnvironment"/>), or <see cref="NoEnvironment"/>.</summary>
     public string Environment { get; init; } = TownEnvironment;
 
+    /// <summary>True for a level played at night: dark sky, street lamps lit, headlights needed.</summary>
+    public bool Night { get; init; }
+
     /// <summary>The opening cut-scene, or null to start straight at the control choice.</summary>
     public CutScene? CutScene { get; init; }
 

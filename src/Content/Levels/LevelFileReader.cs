@@ -118,6 +118,7 @@ public static partial class LevelFileReader
             Objective = root.GetProperty("objective").GetString()!,
             Controller = root.GetProperty("controller").GetString()!,
             Environment = Optional(root, "environment")?.GetString() ?? LevelData.TownEnvironment,
+            Night = Optional(root, "time")?.GetString() == "night",
             CutScene = Optional(root, "cutScene") is { } c ? CutSceneOf(c) : null,
             Spawn = Place(root.GetProperty("spawn")),
             Route = Items(root, "route", Place),

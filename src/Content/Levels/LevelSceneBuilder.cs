@@ -52,6 +52,7 @@ public static class LevelSceneBuilder
             FallbackGround(world);
             return;
         }
+        if (level.Night) ctx.Loop.Lighting.SetNight();
         bool town = level.Environment == LevelData.TownEnvironment;
         if (!town)
         {

@@ -48,6 +48,9 @@ internal sealed class TownProps
         _loose = loose;
     }
 
+    /// <summary>True at night: every lamp post lights the road under it.</summary>
+    public bool LampsLit { get; init; }
+
     public void Bake()
     {
         Lamps();
@@ -97,8 +100,13 @@ internal sealed class TownProps
     private void LampPost(Vector3 foot, Vector3 towardRoad)
     {
         // The pole stands on the ground through the pavement's thin slab, so it rests where physics puts it.
-        _loose.Add("Lamp Post", "lamp post", _lampPost, foot + new Vector3(0f, LampCentre, 0f), Polyline.HeadingOf(towardRoad),
+        var post = _loose.Add("Lamp Post", "lamp post", _lampPost, foot + new Vector3(0f, LampCentre, 0f), Polyline.HeadingOf(towardRoad),
             new Vector3(0f, 3.2f - LampCentre, 0f), new Vector3(0.34f, 6.4f, 0.34f), 110f);
+        if (!LampsLit) return;
+        // Under the lamp head at the end of the arm; the light goes with the post if it is knocked over.
+        var bulb = post.World.CreateObject("Lamp Light", post);
+        bulb.LocalPosition = new Vector3(0f, TownLayout.KerbHeight - LampCentre + 6.0f, 1.35f);
+        bulb.AddComponent(new LocalLight { Kind = LightKind.Point, Colour = new Colour(255, 214, 150), Intensity = 1.6f, Range = 16f });
     }
 
     // Drawn round the pole's centre of mass, its arm reaching along +z (towards the road once turned).

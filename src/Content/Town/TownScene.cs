@@ -32,7 +32,9 @@ public static class TownScene
     {
         var world = ctx.World;
         var town = TownLayout.Default;
-        Sunny(ctx.Loop.Lighting);
+        // A level set at night has darkened the sky already; the town then lights its lamps instead.
+        bool night = ctx.Loop.Lighting.Night;
+        if (!night) Sunny(ctx.Loop.Lighting);
 
         var record = MeshPieceLog.For(ctx.Loop);
         var root = world.CreateObject(RootName);
@@ -67,7 +69,7 @@ public static class TownScene
         Baked(world, root, "Greenery", greenery, TownTextures.Leaves(), 0, null);
 
         var props = new MeshBuilder { TileSize = TileSize, Recording = record };
-        new TownProps(town, props, colliders, new TownLooseProps(world, world.CreateObject("Loose Props", root))).Bake();
+        new TownProps(town, props, colliders, new TownLooseProps(world, world.CreateObject("Loose Props", root))) { LampsLit = night }.Bake();
         foreach (var pond in town.Ponds) props.AddCylinder(pond.Centre, pond.Radius + 0.7f, 0.25f, 56, new Colour(196, 190, 178));
         Baked(world, root, "Props", props, null, 0, null);
 
