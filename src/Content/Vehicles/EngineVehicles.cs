@@ -22,6 +22,9 @@ public static partial class EngineVehicles
     /// <summary>The layer the player's vehicle and its trailer are on ("Player"); their wheels stand on everything else.</summary>
     public const int Layer = VehicleRigs.Layer;
 
+    private const float PullToCard = 0.86f;
+    private const float TopSpeedToCard = 0.985f;
+
     /// <summary>The eight templates, index 0 first; <paramref name="withTrailer"/> gives each a trailer.</summary>
     public static List<Template> Templates(bool withTrailer, string cameraName)
     {
@@ -50,8 +53,8 @@ public static partial class EngineVehicles
         collider.LocalPosition = new Vector3((low.X + high.X) * 0.5f, bottom + size.Y * 0.5f, (low.Z + high.Z) * 0.5f);
         collider.AddComponent(new BoxCollider { Size = size });
 
-        float length = high.Z - low.Z;
-        float distance = 1.9f * length + 1.5f;
+        // Far enough back to see the whole rig, a trailer included.
+        float distance = 1.9f * (high.Z - low.Z) + 1.5f + (withTrailer ? 1.2f * (CargoLength + DrawbarLength) : 0f);
         root.AddComponent(new CarCameraSettings { Distance = distance, Height = distance * 0.4f });
         Viewpoints(world, root, low, high, frontLeft);
         world.CreateObject("ShadowFollowPoint", root).LocalPosition = new Vector3(0f, 0.02f, (low.Z + high.Z) * 0.5f);
@@ -66,8 +69,10 @@ public static partial class EngineVehicles
         {
             Mass = tuning.Mass,
             WheelRadius = radius,
-            PeakAcceleration = tuning.Pull,
-            TopSpeed = tuning.TopSpeed,
+            // Measured on the flat against the showroom card: without these the cars reach 100 km/h a sixth early and
+            // top out a little fast (they carry less drag than the tuning was set for).
+            PeakAcceleration = tuning.Pull * PullToCard,
+            TopSpeed = tuning.TopSpeed * TopSpeedToCard,
             Grip = tuning.Grip,
             // The heavy ones push from the back and stop and steer more slowly.
             RearWheelDrive = index is 2 or 3 or 6 or 7,
