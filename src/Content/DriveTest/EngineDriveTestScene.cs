@@ -47,7 +47,7 @@ public static class EngineDriveTestScene
 
         var fixedCameras = world.CreateObject("Fixed Cameras");
         var system = fixedCameras.AddComponent<FixedCameraSystem>();
-        Vector3[] places = { new(-24f, 6f, -34f), new(26f, 7f, 0f), new(-26f, 7f, 34f), new(20f, 9f, 62f) };
+        Vector3[] places = { new(-24f, 6f, -34f), new(26f, 7f, -5f), new(-26f, 7f, 20f), new(24f, 8f, 40f), new(-22f, 9f, 66f), new(-70f, 8f, 0f), new(70f, 8f, 30f) };
         for (int i = 0; i < places.Length; i++) world.CreateObject($"Fixed Camera {i + 1}", fixedCameras).Position = places[i];
 
         var controls = world.CreateObject("Drive Test").AddComponent(new EngineDriveTestControls

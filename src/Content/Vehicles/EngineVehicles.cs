@@ -90,17 +90,17 @@ public static partial class EngineVehicles
 
     private static void Viewpoints(World world, SceneObject root, Vector3 low, Vector3 high, SceneObject? frontLeft)
     {
-        // The driver's eye: left seat, a hand below the roof, looking down the road over the bonnet.
+        // The driver's eye: left seat, just under the roof, looking down the road over the bonnet.
         var cockpit = world.CreateObject("Cockpit Camera", root);
-        cockpit.LocalPosition = new Vector3(low.X * 0.42f, MathF.Max(high.Y - 0.42f, 0.9f), 0.05f);
-        cockpit.LocalRotation = Orientation.FromEuler(6f, 0f, 0f);
+        cockpit.LocalPosition = new Vector3(low.X * 0.42f, MathF.Max(high.Y - 0.2f, 1f), -0.15f);
+        cockpit.LocalRotation = Orientation.FromEuler(7f, 0f, 0f);
         cockpit.AddComponent<Cockpit_Camera>();
 
         // Low beside the front-left wheel, looking forward along the flank with the tyre in the corner of the view.
         Vector3 wheel = frontLeft?.LocalPosition ?? new Vector3(low.X + 0.2f, 0.34f, high.Z - 0.9f);
         var side = world.CreateObject("Wheel Camera", root);
-        side.LocalPosition = new Vector3(low.X - 0.45f, wheel.Y + 0.35f, wheel.Z - 1.6f);
-        side.LocalRotation = Orientation.FromEuler(4f, 6f, 0f);
+        side.LocalPosition = new Vector3(low.X - 0.55f, wheel.Y + 0.3f, wheel.Z - 1.3f);
+        side.LocalRotation = Orientation.FromEuler(3f, 4f, 0f);
         side.AddComponent<Wheel_Camera>();
     }
 
