@@ -83,4 +83,35 @@ public sealed class TrailerHitchTests
         Assert.True(swing > 10f, $"the trailer hardly followed the turn: {swing} degrees");
         Assert.True(swing < trailer.MaxSwingDegrees - 10f, $"swung {swing} degrees");
     }
+
+    // The same handbrake turn at full lock: at walking pace the trailer just follows, at 50 km/h the tow's tail steps
+    // out and the trailer folds up against its stop.
+    [Theory]
+    [InlineData(3f, false)]
+    [InlineData(14f, true)]
+    public void A_handbrake_turn_jack_knifes_the_trailer_only_at_speed(float speed, bool jackKnifes)
+    {
+        var s = new VehicleTestScene(trailer: true);
+        var trailer = s.Trailer!;
+        s.HandOver();
+        s.Vehicle.StartEngine();
+        s.Run(1f);
+        for (int i = 0; i < 1500 && s.Vehicle.Speed < speed; i++)
+        {
+            s.Controls[0].Value = 1f;
+            s.Loop.Step(0.02f);
+        }
+        s.Controls[0].Value = 0f;
+        s.Controls[3].Value = 1f;
+        s.Controls[4].Value = 1f;
+        float swing = 0f;
+        for (int i = 0; i < 150; i++)
+        {
+            s.Loop.Step(0.02f);
+            swing = MathF.Max(swing, MathF.Abs(trailer.Joint!.YawDegrees));
+        }
+        if (jackKnifes) Assert.True(swing > trailer.MaxSwingDegrees - 3f, $"swung only {swing} degrees");
+        else Assert.True(swing < 30f, $"swung {swing} degrees");
+        Assert.True(trailer.Owner.Up.Y > 0.95f && s.Car.Up.Y > 0.95f);
+    }
 }
