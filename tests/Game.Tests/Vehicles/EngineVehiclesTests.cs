@@ -58,15 +58,15 @@ public sealed class EngineVehiclesTests
         Assert.All(vehicle.World.AllObjects, o => Assert.True(o.Parent == null && o != vehicle || o.Layer == EngineVehicles.Layer, $"{o.Name} on layer {o.Layer}"));
     }
 
+    public static TheoryData<int> EveryIndex()
+    {
+        var data = new TheoryData<int>();
+        for (int i = 0; i < VehicleCatalogue.Count; i++) data.Add(i);
+        return data;
+    }
+
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
+    [MemberData(nameof(EveryIndex))]
     public void Full_throttle_matches_the_showroom_card(int index)
     {
         var card = VehicleCatalogue.All[index];
