@@ -33,6 +33,7 @@ public sealed class VehicleController : Component, IDrivenVehicle
     private InputAction? _verticalAxis, _horizontalAxis, _handbrakeButton, _reverseButton;
     private bool _reverse;
     private bool _pedalReverse;
+    private float _brakeAtRest;
     private float _speed;
     private float _throttle;
     private float _steer;
@@ -95,6 +96,9 @@ public sealed class VehicleController : Component, IDrivenVehicle
 
     /// <summary>Deceleration of a running engine off the gas, metres per second squared.</summary>
     public float EngineBraking { get; set; } = 1.2f;
+
+    /// <summary>Seconds the brake pedal must stay down at a standstill before it backs up.</summary>
+    public float ReverseDelay { get; set; } = 0.3f;
 
     /// <summary>Air drag per kilogram per (metre per second) squared.</summary>
     public float AirDrag { get; set; } = 0.0006f;
@@ -502,7 +506,10 @@ public sealed class VehicleController : Component, IDrivenVehicle
             _pedalReverse = false;
             _reverse = false;
         }
-        if (!_pedalReverse && !_reverse && EngineRunning && brake > 0f && gas <= 0f && _speed < 0.3f)
+        // Braked to a stop, the pedal must stay down a moment before it backs up, so stopping at a line holds there.
+        bool braking = !_pedalReverse && !_reverse && EngineRunning && brake > 0f && gas <= 0f && _speed < 0.3f;
+        _brakeAtRest = braking ? _brakeAtRest + GameClock.FixedStep : 0f;
+        if (braking && _brakeAtRest >= ReverseDelay)
         {
             _pedalReverse = true;
             _reverse = true;
