@@ -308,15 +308,7 @@ public sealed class VehicleController : Component, IDrivenVehicle
             driven[i] = front != RearWheelDrive;
             visuals[i] = visual;
         }
-        _wheels = new RayWheels(centres, steered, driven, visuals)
-        {
-            Radius = WheelRadius,
-            Travel = SuspensionTravel,
-            Frequency = SuspensionFrequency,
-            Grip = Grip,
-            HandbrakeGrip = HandbrakeGrip,
-            BrakeDeceleration = BrakeDeceleration,
-        };
+        _wheels = new RayWheels(centres, steered, driven, visuals) { Radius = WheelRadius };
     }
 
     /// <inheritdoc/>
@@ -341,8 +333,9 @@ public sealed class VehicleController : Component, IDrivenVehicle
     protected override void OnFixedStep()
     {
         if (_body == null || _wheels == null) return;
-        if (_body.IsKinematic)
+        if (_body.IsKinematic || WasMoved())
         {
+            // Held, or just put somewhere by code: the body's pose is stale until the physics step takes the new one.
             _wheels.Settle();
             return;
         }
@@ -384,7 +377,13 @@ public sealed class VehicleController : Component, IDrivenVehicle
         Holding = drivePedal < 0.05f && _throttle < 0.05f && MathF.Abs(_speed) < 0.5f;
         _gearbox.Update(EngineRunning, _reverse, _speed, _throttle, TopSpeed, ReverseTopSpeed);
 
+        // Tuning may change while driving (a level's difficulty, a test); the wheels take it every step.
         _wheels.LayerMask = WheelLayerMask & ~(1 << Owner.Layer);
+        _wheels.Grip = Grip;
+        _wheels.HandbrakeGrip = HandbrakeGrip;
+        _wheels.BrakeDeceleration = BrakeDeceleration;
+        _wheels.Travel = SuspensionTravel;
+        _wheels.Frequency = SuspensionFrequency;
         var command = new WheelCommand
         {
             SteerAngle = VehicleHandling.SteerAngle(_steer, _speed, MaxSteerDegrees, HighSpeedSteerDegrees, SteerFadeSpeed),
@@ -528,6 +527,10 @@ public sealed class VehicleController : Component, IDrivenVehicle
         float against = _reverse ? _speed : -_speed;
         if (gas > 0f && against > 0.5f) (drivePedal, brakeTarget) = (0f, MathF.Max(brake, gas));
     }
+
+    // Code moved the object since the last step when its placement differs from the body's.
+    private bool WasMoved() =>
+        Vector3.DistanceSquared(Owner.Position, _body!.Position) > 1e-8f || MathF.Abs(Quaternion.Dot(Owner.Rotation, _body.Rotation)) < 0.999999f;
 
     private SceneObject? CameraObject()
     {
