@@ -34,6 +34,7 @@ public sealed class VehicleController : Component, IDrivenVehicle
     private bool _reverse;
     private bool _pedalReverse;
     private float _brakeAtRest;
+    private float _nextWheelSearch;
     private float _speed;
     private float _throttle;
     private float _steer;
@@ -481,7 +482,12 @@ public sealed class VehicleController : Component, IDrivenVehicle
         float screen = 0f;
         if (SteeringWheel)
         {
-            Wheel ??= World.FindFirst<SteeringWheelControl>();
+            // The scene's wheel may be made after the vehicle; look again now and then, not every step.
+            if (Wheel == null && Time.Time >= _nextWheelSearch)
+            {
+                Wheel = World.FindFirst<SteeringWheelControl>();
+                _nextWheelSearch = Time.Time + 1f;
+            }
             screen = Wheel?.Value ?? 0f;
         }
         else if (AccelerometerSteering)
