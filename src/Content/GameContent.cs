@@ -19,6 +19,7 @@ public static class GameContent
         Menu.MenuScenes.Register(scenes);
         Levels.LevelScenes.Register(scenes);
         DriveTest.DriveTestScene.Register(scenes);
+        DriveTest.EngineDriveTestScene.Register(scenes);
         LevelObjects.CheckpointsTestScene.Register(scenes);
         scenes.RegisterEnvironment("roundaboutENV", Town.TownScene.Build);
         scenes.RegisterEnvironment(Town.TownTryOut.Name, Town.TownTryOut.Build);
