@@ -1,4 +1,5 @@
 using System.Numerics;
+using Parkline.Content.Vehicles;
 using Parkline.Engine.Audio;
 using Parkline.Engine.Physics;
 using Parkline.Engine.Rendering;
@@ -75,7 +76,7 @@ internal static class EngineLevelBuilder
         var clearCard = screens.levelClearDialogue?.FindChild("Card");
         controller.nextLevelButton = clearCard?.FindChild("Next Button");
         controller.sameLevelButton = clearCard?.FindChild("Again Button");
-        controller.truckArray = EngineVehicleStandIn.Templates(world, level.Trailer);
+        controller.truckArray = EngineVehicles.Templates(level.Trailer, LevelSceneBuilder.MainCameraName);
 
         var route = LevelRoute.Build(world, level, controller, hud);
         controller.DestinationPoint = route.Destination;

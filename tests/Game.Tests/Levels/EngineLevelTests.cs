@@ -56,7 +56,7 @@ public sealed class EngineLevelTests
         Assert.NotNull(manager.orbitScript);
         Assert.NotNull(manager.fixedCamScript);
         Assert.NotNull(manager.dashboardUI);
-        Assert.Equal(7, c.controls.Count);
+        Assert.Equal(8, c.controls.Count);
         for (int i = 0; i < 5; i++) Assert.NotNull(c.controls[i].GetComponent<DrivingControl>());
         Assert.Equal(BackupGameControllerScript.EngineButtonName, c.controls[c.engineButton].Name);
         Assert.Equal(mode == 1, c.fences!.ActiveSelf);
@@ -83,6 +83,9 @@ public sealed class EngineLevelTests
         Assert.Equal(tilt, vehicle.AccelerometerSteering);
         Assert.Equal(wheel, vehicle.SteeringWheel);
         Assert.Same(c.playerRef, c.cameraObj!.GetComponent<CarCamManager>()!.target);
+        // Only the steering chosen shows: the wheel, the buttons, or neither under tilt.
+        Assert.Equal(wheel, t.Loop.World.FindIncludingInactive("Steering Wheel")!.ActiveInScene);
+        Assert.Equal(!wheel && !tilt, t.Loop.World.FindIncludingInactive("Steer Left Button")!.ActiveInScene);
         t.Button(BackupGameControllerScript.EngineButtonName).Click();
         t.Step();
         Assert.Equal(State.isGamePlay, c.currentState);
