@@ -35,6 +35,9 @@ public sealed class CockpitDashboard : Component
     private SceneObject? _vehicleObject;
     private IDrivenVehicle? _vehicle;
 
+    /// <summary>What this panel stands in for while it shows (the HUD's small dashboard), hidden meanwhile.</summary>
+    public SceneObject? Replaces { get; set; }
+
     /// <summary>The needle's angle from straight up now, in degrees (clockwise).</summary>
     public float NeedleDegrees { get; private set; } = -Sweep;
 
@@ -59,6 +62,12 @@ public sealed class CockpitDashboard : Component
 
     /// <inheritdoc/>
     protected override void OnSceneStart() => _controller = LevelControllers.Find(World);
+
+    /// <inheritdoc/>
+    protected override void OnEnabled() => Replaces?.SetActive(false);
+
+    /// <inheritdoc/>
+    protected override void OnDisabled() => Replaces?.SetActive(true);
 
     /// <inheritdoc/>
     protected override void OnLateFrame()
@@ -131,15 +140,16 @@ public sealed class CockpitDashboard : Component
         var hub = Element(dial, "Needle Hub", TopLeft, centre - new Vector2(9f, 9f), new(18f, 18f));
         hub.AddComponent(new Panel { Fill = new Colour(200, 204, 214), CornerRadius = 9f, BlocksPointer = false });
 
-        var gearBox = Element(band, "Gear Box", TopCentre, new(220f, 46f), new(96f, 96f));
+        // Left of the dial, in the strip the pedals and steering buttons leave free.
+        var gearBox = Element(band, "Gear Box", TopCentre, new(-200f, 30f), new(84f, 92f));
         gearBox.AddComponent(new Panel { Fill = new Colour(24, 26, 34), CornerRadius = 14f, Outline = new Colour(120, 126, 140), OutlineWidth = 2f });
-        Text(gearBox, "Caption", TopCentre, new(0f, 6f), new(90f, 18f), "GEAR", 14f, Muted, TextAlign.Centre, bold: true);
-        var gear = Text(gearBox, "Gear", TopCentre, new(0f, 26f), new(90f, 64f), "N", 52f, Accent, TextAlign.Centre, bold: true);
+        Text(gearBox, "Caption", TopCentre, new(0f, 6f), new(80f, 18f), "GEAR", 14f, Muted, TextAlign.Centre, bold: true);
+        var gear = Text(gearBox, "Gear", TopCentre, new(0f, 24f), new(80f, 62f), "N", 50f, Accent, TextAlign.Centre, bold: true);
 
-        var track = Element(band, "Speed Track", TopCentre, new(-260f, 84f), new(240f, 18f));
+        Text(band, "Speed Caption", TopCentre, new(-190f, 128f), new(180f, 20f), "SPEED", 14f, Muted, TextAlign.Centre, bold: true);
+        var track = Element(band, "Speed Track", TopCentre, new(-190f, 150f), new(180f, 16f));
         track.AddComponent(new UiImage { Colour = new Colour(255, 255, 255, 40) });
-        Text(band, "Speed Caption", TopCentre, new(-260f, 56f), new(240f, 22f), "SPEED", 14f, Muted, TextAlign.Centre, bold: true);
-        var barObj = Element(track, "Speed Bar", TopLeft, Vector2.Zero, new(240f, 18f));
+        var barObj = Element(track, "Speed Bar", TopLeft, Vector2.Zero, new(180f, 16f));
         var bar = barObj.AddComponent(new UiImage { Colour = Accent, FillAmount = 0f });
 
         var dashboard = band.AddComponent<CockpitDashboard>();

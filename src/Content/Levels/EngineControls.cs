@@ -24,8 +24,8 @@ internal static class EngineControls
     {
         var gas = Control(canvas, "Gas Pedal", BottomRight, new(-40f, -36f), new(130f, 170f), "GAS", Good);
         var brake = Control(canvas, "Brake Pedal", BottomRight, new(-180f, -36f), new(130f, 120f), "BRAKE", Danger);
-        var right = Control(canvas, "Steer Right Button", BottomLeft, new(186f, -36f), new(130f, 130f), "▶", new Colour(90, 110, 150));
-        var left = Control(canvas, "Steer Left Button", BottomLeft, new(40f, -36f), new(130f, 130f), "◀", new Colour(90, 110, 150));
+        var right = Control(canvas, "Steer Right Button", BottomLeft, new(186f, -36f), new(130f, 130f), "→", new Colour(90, 110, 150), 48f);
+        var left = Control(canvas, "Steer Left Button", BottomLeft, new(40f, -36f), new(130f, 130f), "←", new Colour(90, 110, 150), 48f);
         var handbrake = Control(canvas, "Handbrake Button", BottomRight, new(-320f, -36f), new(120f, 84f), "HANDBRAKE", Amber, 18f);
         var engine = Primary(canvas, BackupGameControllerScript.EngineButtonName, BottomCentre, new(0f, -140f), new(300f, 76f), "START ENGINE",
             controller, nameof(BackupGameControllerScript.toggleEngine), null, 30f);

@@ -64,6 +64,10 @@ internal static class EngineLevelBuilder
         // Under the HUD, so the cockpit panel sits beneath the buttons and tiles drawn after it.
         manager.dashboardUI = CockpitDashboard.Build(canvas);
         var hud = LevelHud.Build(canvas, screens, controller, buttons, level);
+        var smallDashboard = screens.gameplayDialogue!.FindChild("Dashboard");
+        manager.dashboardUI.GetComponent<CockpitDashboard>()!.Replaces = smallDashboard;
+        // No boost on these vehicles: its gauge goes.
+        smallDashboard?.FindChild("Boost Track")?.SetActive(false);
         shake.scoreDeduction = hud.Penalty;
         screens.controls.AddRange(EngineControls.Build(canvas, controller));
         // The HUD comes and goes with the controls: this controller has no in-play panel of its own.
@@ -76,7 +80,7 @@ internal static class EngineLevelBuilder
         var clearCard = screens.levelClearDialogue?.FindChild("Card");
         controller.nextLevelButton = clearCard?.FindChild("Next Button");
         controller.sameLevelButton = clearCard?.FindChild("Again Button");
-        controller.truckArray = EngineVehicles.Templates(level.Trailer, LevelSceneBuilder.MainCameraName);
+        controller.truckArray = Vehicles(level.Trailer);
 
         var route = LevelRoute.Build(world, level, controller, hud);
         controller.DestinationPoint = route.Destination;
@@ -85,6 +89,33 @@ internal static class EngineLevelBuilder
         controllerObject.AddComponent<LevelKeys>().Wire(controller, null);
         LevelAutopilot.AddIfAsked(controllerObject, ctx.Loop.Log, System.Environment.GetEnvironmentVariable(LevelSceneBuilder.AutopilotVariable), level);
         Notices.ProgressNotice.Add(world, Notices.ProgressNotice.AboveDashboard);
+    }
+
+    private static List<Template> Vehicles(bool trailer)
+    {
+        var templates = new List<Template>(VehicleCatalogue.Count);
+        for (int i = 0; i < VehicleCatalogue.Count; i++)
+        {
+            int index = i;
+            templates.Add(new Template(VehicleCatalogue.All[i].Name, world => Vehicle(world, index, trailer)));
+        }
+        return templates;
+    }
+
+    /// <summary>The least room kept between the closest chase view and the trailer's tail, in metres.</summary>
+    public const float TrailerViewRoom = 2.5f;
+
+    private static SceneObject Vehicle(World world, int index, bool trailer)
+    {
+        var root = EngineVehicles.Build(world, index, trailer, LevelSceneBuilder.MainCameraName).Owner;
+        if (!trailer || root.GetComponent<CarCameraSettings>() is not { } view || root.FindChild("Cargo_Box") is not { } cargo) return root;
+        // The chase views sit back far enough that the closest of them (0.72 of the distance) is still behind the
+        // trailer's tail, and high enough to look over its box at the vehicle.
+        float half = (cargo.FindChild("Trailer Collider")?.GetComponent<BoxCollider>()?.Size.Z ?? 4f) * 0.5f;
+        float tail = -cargo.LocalPosition.Z + half;
+        view.Distance = MathF.Max(view.Distance, (tail + TrailerViewRoom) / 0.72f);
+        view.Height = MathF.Max(view.Height, view.Distance * 0.68f);
+        return root;
     }
 
     private static (SceneObject Camera, CarCamManager Manager, CameraShake Shake) CameraRig(World world, LevelData level, SceneObject fixedCameras)
