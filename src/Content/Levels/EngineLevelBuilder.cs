@@ -80,6 +80,8 @@ internal static class EngineLevelBuilder
         var clearCard = screens.levelClearDialogue?.FindChild("Card");
         controller.nextLevelButton = clearCard?.FindChild("Next Button");
         controller.sameLevelButton = clearCard?.FindChild("Again Button");
+        if (clearCard?.FindChild("Reward Row")?.FindChild("Value")?.GetComponent<Label>() is { } reward)
+            screens.levelClearDialogue!.AddComponent(new ClearRewardLine { Value = reward, Controller = controller });
         controller.truckArray = Vehicles(level.Trailer);
 
         var route = LevelRoute.Build(world, level, controller, hud);

@@ -29,9 +29,9 @@ internal static class LevelPanels
         bool engine = level.Controller == LevelData.EngineController;
         string levelCaption = "LEVEL " + level.Scene.ToString(CultureInfo.InvariantCulture);
         Objective(canvas, screens, level, levelCaption);
-        ControlChoice(canvas, screens, controller, level, levelCaption, engine ? EngineChoices : RiderChoices);
+        ControlChoice(canvas, screens, controller, level, levelCaption, engine);
         Pause(canvas, screens, controller);
-        LevelClear(canvas, screens, controller, level, engine ? "TIME BONUS" : "+1000");
+        LevelClear(canvas, screens, controller, level, engine ? "" : "+1000");
         GameOver(canvas, screens, controller);
         RewindStop(canvas, screens, controller);
         Loading(canvas, screens, level, levelCaption);
@@ -48,10 +48,10 @@ internal static class LevelPanels
     }
 
     // The hint names whatever keys the player has bound, so a rebind on the controls screen shows here too.
-    private static string KeyHints(InputMap map)
+    private static string KeyHints(InputMap map, (string Action, string Word)[] hinted)
     {
         var hints = new System.Text.StringBuilder();
-        foreach (var (action, word) in HintedActions)
+        foreach (var (action, word) in hinted)
         {
             if (map.Get(action)?.First(false, BindingKind.Key) is not { } key) continue;
             if (hints.Length > 0) hints.Append("   ");
@@ -63,8 +63,13 @@ internal static class LevelPanels
     private static readonly (string Action, string Word)[] HintedActions =
         [("Boost", "boost"), ("Reset", "reset"), ("Camera", "camera"), ("Horn", "horn"), ("Pause", "pause")];
 
-    private static void ControlChoice(SceneObject canvas, LevelScreens screens, Component controller, LevelData level, string caption, (string Name, string Title, string Line)[] choices)
+    // An engine-driven vehicle has no boost or reset, and a handbrake and a reverse gear of its own.
+    private static readonly (string Action, string Word)[] EngineHintedActions =
+        [("Brake", "handbrake"), ("Reverse", "reverse"), ("Camera", "camera"), ("Horn", "horn"), ("Pause", "pause")];
+
+    private static void ControlChoice(SceneObject canvas, LevelScreens screens, Component controller, LevelData level, string caption, bool engine)
     {
+        var choices = engine ? EngineChoices : RiderChoices;
         var (panel, card) = Card(canvas, "Control Panel", new(780f, 440f), LightDim, new(0f, -20f));
         Text(card, "Level", TopCentre, new(0f, 22f), new(700f, 28f), caption, 22f, Accent, TextAlign.Centre, bold: true);
         Text(card, "Name", TopCentre, new(0f, 52f), new(700f, 52f), level.Name, 44f, TextColour, TextAlign.Centre, bold: true);
@@ -77,7 +82,7 @@ internal static class LevelPanels
         for (int i = 0; i < choices.Length; i++)
             Choice(card, choices[i].Name, TopCentre, new(left + i * (width + gap), 244f), new(width, 124f), choices[i].Title, choices[i].Line,
                 controller, nameof(ILevelController.selectControls), i);
-        Text(card, "Keys", BottomCentre, new(0f, -18f), new(700f, 24f), KeyHints(canvas.World.Loop.InputMap), 16f, Muted, TextAlign.Centre);
+        Text(card, "Keys", BottomCentre, new(0f, -18f), new(700f, 24f), KeyHints(canvas.World.Loop.InputMap, engine ? EngineHintedActions : HintedActions), 16f, Muted, TextAlign.Centre);
         screens.controlDialogue = panel;
         panel.SetActive(false);
     }

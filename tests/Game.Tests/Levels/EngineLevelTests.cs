@@ -139,7 +139,10 @@ public abstract class EngineAutopilotTests(ITestOutputHelper output)
         Assert.True(mostGas > 0.5f, "the gas pedal was never pressed");
         Assert.False(c.playerRef!.GetComponent<VehicleController>()!.EngineRunning);
         t.RunFor(6.2f);
-        Assert.Equal(1000 + BackupGameControllerScript.Reward(scene, MathF.Floor(left * 10f)), t.Store.GetInt("Cash"));
+        int reward = BackupGameControllerScript.Reward(scene, MathF.Floor(left * 10f));
+        Assert.Equal(1000 + reward, t.Store.GetInt("Cash"));
+        var shown = c.levelClearDialogue!.FindChild("Card")!.FindChild("Reward Row")!.FindChild("Value")!.GetComponent<Label>()!;
+        Assert.Equal("+" + reward.ToString(System.Globalization.CultureInfo.InvariantCulture), shown.Text);
         Assert.Equal(Mode == 2 ? 0 : scene + 1, t.Store.GetInt(Mode == 1 ? "LevelsClearedPro" : "LevelsClearedAmature"));
     }
 }
