@@ -68,7 +68,8 @@ public static class DriveTestScene
         return vehicle;
     }
 
-    private static void Ground(World world)
+    /// <summary>The grass field and the gridded tarmac yard both drive tests use.</summary>
+    internal static void Ground(World world)
     {
         var ground = world.CreateObject("Ground");
         ground.Layer = GroundLayer;
@@ -113,13 +114,15 @@ public static class DriveTestScene
         Block(world, name + " Support", foot + new Vector3(0f, top * 0.5f - 0.3f, MathF.Cos(rad) * length - 0.8f), new Vector3(width, top - 0.6f, 1.2f), colour.Scale(0.7f));
     }
 
-    private static void Block(World world, string name, Vector3 centre, Vector3 size, Colour colour)
+    /// <summary>A solid block on the ground layer.</summary>
+    internal static SceneObject Block(World world, string name, Vector3 centre, Vector3 size, Colour colour)
     {
         var block = world.CreateObject(name);
         block.Layer = GroundLayer;
         block.Position = centre;
         block.AddComponent(new BoxCollider { Size = size });
         block.AddComponent(new Shape { Size = size, Material = Material.Of(colour), CastsShadow = true });
+        return block;
     }
 
     private static void LooseBoxes(World world, Vector3 at)

@@ -28,8 +28,6 @@ public static class EngineDriveTestScene
     /// <summary>Where the vehicle is put, facing +z.</summary>
     public static readonly Vector3 Start = new(0f, 0.05f, -20f);
 
-    private const int GroundLayer = 10;
-
     /// <summary>Registers the scene.</summary>
     public static void Register(SceneRegistry scenes) => scenes.RegisterEnvironment(Name, Build);
 
@@ -47,7 +45,7 @@ public static class EngineDriveTestScene
 
         var fixedCameras = world.CreateObject("Fixed Cameras");
         var system = fixedCameras.AddComponent<FixedCameraSystem>();
-        Vector3[] places = { new(-24f, 6f, -34f), new(26f, 7f, 0f), new(-26f, 7f, 34f), new(20f, 9f, 62f) };
+        Vector3[] places = { new(-24f, 6f, -34f), new(26f, 7f, -5f), new(-26f, 7f, 20f), new(24f, 8f, 40f), new(-22f, 9f, 66f), new(-70f, 8f, 0f), new(70f, 8f, 30f) };
         for (int i = 0; i < places.Length; i++) world.CreateObject($"Fixed Camera {i + 1}", fixedCameras).Position = places[i];
 
         var controls = world.CreateObject("Drive Test").AddComponent(new EngineDriveTestControls
@@ -63,32 +61,16 @@ public static class EngineDriveTestScene
 
     private static void Yard(World world)
     {
-        var ground = world.CreateObject("Ground");
-        ground.Layer = GroundLayer;
-        ground.Tag = "Ground";
-        var grass = Texture.Paint("engine yard grass", 64, 64, static (u, v) =>
-            new Colour(86, 140, 70).Lerp(new Colour(104, 156, 80), MathF.Sin(u * 40f) * MathF.Sin(v * 37f) * 0.5f + 0.5f));
-        ground.AddComponent(new Shape { Kind = PrimitiveKind.Plane, Size = new Vector3(500f, 1f, 500f), Material = new Material { Texture = grass, TextureScale = new Vector2(60f, 60f) } });
-        ground.AddComponent(new PlaneCollider { Size = new Vector2(500f, 500f), Thickness = 2f });
-
-        var yard = world.CreateObject("Yard");
-        yard.Position = new Vector3(0f, 0.01f, 15f);
-        var tarmac = Texture.Paint("engine yard tarmac", 256, 256, static (u, v) =>
-        {
-            bool line = u < 0.012f || v < 0.012f;
-            var surface = new Colour(64, 66, 72).Lerp(new Colour(74, 76, 82), MathF.Sin(u * 310f) * MathF.Sin(v * 290f) * 0.5f + 0.5f);
-            return line ? new Colour(150, 150, 146) : surface;
-        });
-        yard.AddComponent(new Shape { Kind = PrimitiveKind.Plane, Size = new Vector3(70f, 1f, 120f), Material = new Material { Texture = tarmac, TextureScale = new Vector2(7f, 12f) } });
+        DriveTestScene.Ground(world);
 
         // A kerb run across the yard, to drive and tow over: 15 cm high, ground to the wheels.
         var kerbColour = new Colour(200, 200, 196);
         for (int i = 0; i < 6; i++)
         {
-            var kerb = Block(world, $"Kerb {i}", new Vector3(-15f + i * 6f, 0.075f, 12f), new Vector3(5.6f, 0.15f, 0.5f), i % 2 == 0 ? kerbColour : new Colour(200, 50, 44));
+            var kerb = DriveTestScene.Block(world, $"Kerb {i}", new Vector3(-15f + i * 6f, 0.075f, 12f), new Vector3(5.6f, 0.15f, 0.5f), i % 2 == 0 ? kerbColour : new Colour(200, 50, 44));
             kerb.Tag = "Ground";
         }
-        Block(world, "Wall", new Vector3(0f, 1.5f, 75f), new Vector3(30f, 3f, 1f), new Colour(150, 150, 156));
+        DriveTestScene.Block(world, "Wall", new Vector3(0f, 1.5f, 75f), new Vector3(30f, 3f, 1f), new Colour(150, 150, 156));
         var cone = new Colour(255, 120, 20);
         for (int i = 0; i < 8; i++)
         {
@@ -105,23 +87,13 @@ public static class EngineDriveTestScene
     private static void Gate(World world, Vector3 at)
     {
         var brick = new Colour(150, 90, 70);
-        Block(world, "Gate Left", at + new Vector3(-4.5f, 2.5f, 0f), new Vector3(1f, 5f, 8f), brick);
-        Block(world, "Gate Right", at + new Vector3(4.5f, 2.5f, 0f), new Vector3(1f, 5f, 8f), brick);
-        Block(world, "Gate Roof", at + new Vector3(0f, 5.4f, 0f), new Vector3(10f, 0.8f, 8f), brick.Scale(0.8f));
+        DriveTestScene.Block(world, "Gate Left", at + new Vector3(-4.5f, 2.5f, 0f), new Vector3(1f, 5f, 8f), brick);
+        DriveTestScene.Block(world, "Gate Right", at + new Vector3(4.5f, 2.5f, 0f), new Vector3(1f, 5f, 8f), brick);
+        DriveTestScene.Block(world, "Gate Roof", at + new Vector3(0f, 5.4f, 0f), new Vector3(10f, 0.8f, 8f), brick.Scale(0.8f));
         var trigger = world.CreateObject("Gate Trigger");
         trigger.Tag = "Building";
         trigger.Position = at + new Vector3(0f, 2f, 0f);
         trigger.AddComponent(new BoxCollider { Size = new Vector3(8f, 4f, 6f), IsTrigger = true });
-    }
-
-    private static SceneObject Block(World world, string name, Vector3 centre, Vector3 size, Colour colour)
-    {
-        var block = world.CreateObject(name);
-        block.Layer = GroundLayer;
-        block.Position = centre;
-        block.AddComponent(new BoxCollider { Size = size });
-        block.AddComponent(new Shape { Size = size, Material = Material.Of(colour), CastsShadow = true });
-        return block;
     }
 
     private static void Hud(World world, EngineDriveTestControls controls)

@@ -34,22 +34,24 @@ public static partial class EngineVehicles
         var white = Material.Of(new Colour(226, 228, 232));
         var stripe = Material.Of(new Colour(232, 120, 30));
         var dark = Material.Of(new Colour(40, 42, 48));
-        float floor = TrailerWheelRadius * 2f + 0.08f;
-        var box = new Vector3(2.0f, 1.9f, CargoLength);
+        // The wheels stand beside the box under mudguards, so the floor sits low and the box stays no taller than a van.
+        float floor = 0.45f;
+        var box = new Vector3(1.8f, 1.45f, CargoLength);
         Part(world, trailer, "Cargo", new Vector3(0f, floor + box.Y * 0.5f, 0f), box, white, shadow: true);
-        Part(world, trailer, "Stripe L", new Vector3(-1.005f, floor + 0.35f, 0f), new Vector3(0.02f, 0.16f, CargoLength - 0.1f), stripe);
-        Part(world, trailer, "Stripe R", new Vector3(1.005f, floor + 0.35f, 0f), new Vector3(0.02f, 0.16f, CargoLength - 0.1f), stripe);
-        Part(world, trailer, "Bed", new Vector3(0f, floor - 0.06f, 0f), new Vector3(2.06f, 0.12f, CargoLength + 0.1f), dark);
-        Part(world, trailer, "Mudguards", new Vector3(0f, TrailerWheelRadius * 2f + 0.02f, 0f), new Vector3(2.4f, 0.06f, 0.9f), dark);
+        Part(world, trailer, "Stripe L", new Vector3(-0.905f, floor + 0.35f, 0f), new Vector3(0.02f, 0.16f, CargoLength - 0.1f), stripe);
+        Part(world, trailer, "Stripe R", new Vector3(0.905f, floor + 0.35f, 0f), new Vector3(0.02f, 0.16f, CargoLength - 0.1f), stripe);
+        Part(world, trailer, "Bed", new Vector3(0f, floor - 0.06f, 0f), new Vector3(1.86f, 0.12f, CargoLength + 0.1f), dark);
+        Part(world, trailer, "Mudguard L", new Vector3(-1.05f, TrailerWheelRadius * 2f + 0.06f, 0f), new Vector3(0.34f, 0.05f, 0.95f), dark);
+        Part(world, trailer, "Mudguard R", new Vector3(1.05f, TrailerWheelRadius * 2f + 0.06f, 0f), new Vector3(0.34f, 0.05f, 0.95f), dark);
         // The drawbar drops from the bed to the hitch ball.
         float barMid = boxFront + DrawbarLength * 0.5f;
         var bar = Part(world, trailer, "Drawbar", new Vector3(0f, (floor - 0.1f + HitchHeight) * 0.5f, barMid), new Vector3(0.12f, 0.1f, DrawbarLength + 0.2f), dark);
         bar.LocalRotation = Orientation.FromEuler(MathF.Atan2(floor - 0.1f - HitchHeight, DrawbarLength) * (180f / MathF.PI), 0f, 0f);
         var tail = Material.Of(new Colour(230, 30, 30), emissive: true);
-        Part(world, trailer, "Tail Lamp L", new Vector3(-0.8f, floor + 0.15f, -boxFront - 0.02f), new Vector3(0.24f, 0.1f, 0.04f), tail);
-        Part(world, trailer, "Tail Lamp R", new Vector3(0.8f, floor + 0.15f, -boxFront - 0.02f), new Vector3(0.24f, 0.1f, 0.04f), tail);
-        TrailerWheel(world, trailer, "Trailer Wheel L", -1.12f);
-        TrailerWheel(world, trailer, "Trailer Wheel R", 1.12f);
+        Part(world, trailer, "Tail Lamp L", new Vector3(-0.7f, floor + 0.15f, -boxFront - 0.02f), new Vector3(0.24f, 0.1f, 0.04f), tail);
+        Part(world, trailer, "Tail Lamp R", new Vector3(0.7f, floor + 0.15f, -boxFront - 0.02f), new Vector3(0.24f, 0.1f, 0.04f), tail);
+        TrailerWheel(world, trailer, "Trailer Wheel L", -1.05f);
+        TrailerWheel(world, trailer, "Trailer Wheel R", 1.05f);
 
         // Body only above the wheels' clearance, and short of the drawbar, so it never rubs on the tow.
         var collider = world.CreateObject("Trailer Collider", trailer);

@@ -22,6 +22,9 @@ public static partial class EngineVehicles
     /// <summary>The layer the player's vehicle and its trailer are on ("Player"); their wheels stand on everything else.</summary>
     public const int Layer = VehicleRigs.Layer;
 
+    private const float PullToCard = 0.86f;
+    private const float TopSpeedToCard = 0.985f;
+
     /// <summary>The eight templates, index 0 first; <paramref name="withTrailer"/> gives each a trailer.</summary>
     public static List<Template> Templates(bool withTrailer, string cameraName)
     {
@@ -50,8 +53,8 @@ public static partial class EngineVehicles
         collider.LocalPosition = new Vector3((low.X + high.X) * 0.5f, bottom + size.Y * 0.5f, (low.Z + high.Z) * 0.5f);
         collider.AddComponent(new BoxCollider { Size = size });
 
-        float length = high.Z - low.Z;
-        float distance = 1.9f * length + 1.5f;
+        // Far enough back to see the whole rig, a trailer included.
+        float distance = 1.9f * (high.Z - low.Z) + 1.5f + (withTrailer ? 1.2f * (CargoLength + DrawbarLength) : 0f);
         root.AddComponent(new CarCameraSettings { Distance = distance, Height = distance * 0.4f });
         Viewpoints(world, root, low, high, frontLeft);
         world.CreateObject("ShadowFollowPoint", root).LocalPosition = new Vector3(0f, 0.02f, (low.Z + high.Z) * 0.5f);
@@ -66,8 +69,10 @@ public static partial class EngineVehicles
         {
             Mass = tuning.Mass,
             WheelRadius = radius,
-            PeakAcceleration = tuning.Pull,
-            TopSpeed = tuning.TopSpeed,
+            // Measured on the flat against the showroom card: without these the cars reach 100 km/h a sixth early and
+            // top out a little fast (they carry less drag than the tuning was set for).
+            PeakAcceleration = tuning.Pull * PullToCard,
+            TopSpeed = tuning.TopSpeed * TopSpeedToCard,
             Grip = tuning.Grip,
             // The heavy ones push from the back and stop and steer more slowly.
             RearWheelDrive = index is 2 or 3 or 6 or 7,
@@ -85,17 +90,17 @@ public static partial class EngineVehicles
 
     private static void Viewpoints(World world, SceneObject root, Vector3 low, Vector3 high, SceneObject? frontLeft)
     {
-        // The driver's eye: left seat, a hand below the roof, looking down the road over the bonnet.
+        // The driver's eye: left seat, just under the roof, looking down the road over the bonnet.
         var cockpit = world.CreateObject("Cockpit Camera", root);
-        cockpit.LocalPosition = new Vector3(low.X * 0.42f, MathF.Max(high.Y - 0.42f, 0.9f), 0.05f);
-        cockpit.LocalRotation = Orientation.FromEuler(6f, 0f, 0f);
+        cockpit.LocalPosition = new Vector3(low.X * 0.42f, MathF.Max(high.Y - 0.2f, 1f), -0.15f);
+        cockpit.LocalRotation = Orientation.FromEuler(7f, 0f, 0f);
         cockpit.AddComponent<Cockpit_Camera>();
 
         // Low beside the front-left wheel, looking forward along the flank with the tyre in the corner of the view.
         Vector3 wheel = frontLeft?.LocalPosition ?? new Vector3(low.X + 0.2f, 0.34f, high.Z - 0.9f);
         var side = world.CreateObject("Wheel Camera", root);
-        side.LocalPosition = new Vector3(low.X - 0.45f, wheel.Y + 0.35f, wheel.Z - 1.6f);
-        side.LocalRotation = Orientation.FromEuler(4f, 6f, 0f);
+        side.LocalPosition = new Vector3(low.X - 0.55f, wheel.Y + 0.3f, wheel.Z - 1.3f);
+        side.LocalRotation = Orientation.FromEuler(3f, 4f, 0f);
         side.AddComponent<Wheel_Camera>();
     }
 

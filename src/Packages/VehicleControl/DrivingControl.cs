@@ -10,6 +10,7 @@ namespace Parkline.Packages.VehicleControl;
 public sealed class DrivingControl : Component
 {
     private HoldButton? _button;
+    private bool _held;
 
     /// <summary>How far the control is pressed, 0 to 1. Code may set it; the hold button overrides it while it is touched.</summary>
     public float Value { get; set; }
@@ -27,11 +28,15 @@ public sealed class DrivingControl : Component
         if (_button == null) return;
         // A finger on the button decides; with nobody touching it, a value set by code (an autopilot) stands.
         if (_button.IsHeld) Value = 1f;
-        else if (_button.WentUp) Value = 0f;
+        else if (_held) Value = 0f;
+        _held = _button.IsHeld;
     }
 
     /// <inheritdoc/>
-    protected override void OnDisabled() =>
+    protected override void OnDisabled()
+    {
         // A control hidden while pressed (the pause panel) must not stay pressed.
         Value = 0f;
+        _held = false;
+    }
 }

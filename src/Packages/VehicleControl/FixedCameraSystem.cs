@@ -1,3 +1,4 @@
+using System.Numerics;
 using Parkline.Engine.Rendering;
 using Parkline.Engine.Scene;
 
@@ -13,6 +14,9 @@ namespace Parkline.Packages.VehicleControl;
 public sealed class FixedCameraSystem : Component
 {
     private SceneObject? _camera;
+    private Camera? _lens;
+    private float _ownFieldOfView;
+    private bool _zoomed;
 
     /// <summary>The vehicle watched, or null.</summary>
     public SceneObject? Player { get; set; }
@@ -29,28 +33,57 @@ public sealed class FixedCameraSystem : Component
     /// <summary>The fixed camera the main camera stands at, or null.</summary>
     public SceneObject? Current { get; private set; }
 
+    /// <summary>True to narrow the camera's field of view with distance so the player stays a readable size; the camera's own field of view comes back when tracking stops.</summary>
+    public bool ZoomToFit { get; set; } = true;
+
+    /// <summary>How much of the scene, in metres across, the zoom keeps in view round the player.</summary>
+    public float FramedSize { get; set; } = 14f;
+
     /// <summary>Metres a fixed camera must be nearer than the current one to take over.</summary>
     public float SwitchMargin { get; set; } = 3f;
 
     /// <inheritdoc/>
     protected override void OnLateFrame()
     {
-        if (!Tracking || Player == null || Player.IsDestroyed) return;
-        if (_camera == null || _camera.IsDestroyed) _camera = World.Find(CameraObjectName);
+        if (!Tracking || Player == null || Player.IsDestroyed)
+        {
+            Unzoom();
+            return;
+        }
+        if (_camera == null || _camera.IsDestroyed)
+        {
+            _camera = World.Find(CameraObjectName);
+            _lens = _camera?.GetComponent<Camera>();
+        }
         if (_camera == null) return;
         DrawPose.Of(Player, out var target, out _);
         var nearest = Nearest(target);
         if (nearest == null) return;
         if (Current == null || Current.IsDestroyed || (nearest != Current &&
-            System.Numerics.Vector3.Distance(nearest.Position, target) + SwitchMargin < System.Numerics.Vector3.Distance(Current.Position, target)))
+            Vector3.Distance(nearest.Position, target) + SwitchMargin < Vector3.Distance(Current.Position, target)))
         {
             Current = nearest;
         }
         _camera.Position = Current.Position;
-        _camera.LookAt(target + System.Numerics.Vector3.UnitY);
+        _camera.LookAt(target + Vector3.UnitY);
+        if (ZoomToFit && _lens != null)
+        {
+            if (!_zoomed) _ownFieldOfView = _lens.FieldOfView;
+            _zoomed = true;
+            float distance = Vector3.Distance(Current.Position, target);
+            float fit = 2f * MathF.Atan(FramedSize * 0.5f / MathF.Max(distance, 0.1f)) * (180f / MathF.PI);
+            _lens.FieldOfView = Math.Clamp(fit, 10f, _ownFieldOfView);
+        }
     }
 
-    private SceneObject? Nearest(System.Numerics.Vector3 target)
+    private void Unzoom()
+    {
+        if (!_zoomed) return;
+        _zoomed = false;
+        if (_lens != null) _lens.FieldOfView = _ownFieldOfView;
+    }
+
+    private SceneObject? Nearest(Vector3 target)
     {
         SceneObject? best = null;
         float bestDistance = float.MaxValue;
@@ -59,7 +92,7 @@ public sealed class FixedCameraSystem : Component
         {
             var point = Points.Count > 0 ? Points[i] : Owner.GetChild(i);
             if (point.IsDestroyed) continue;
-            float d = System.Numerics.Vector3.DistanceSquared(point.Position, target);
+            float d = Vector3.DistanceSquared(point.Position, target);
             if (d < bestDistance)
             {
                 bestDistance = d;

@@ -118,6 +118,7 @@ internal sealed class RayWheels
         float sag = Gravity * share / stiffness;
         float rayLength = Travel + Radius;
         var steer = Quaternion.CreateFromAxisAngle(up, command.SteerAngle);
+        Vector3 gravity = physics.Gravity;
 
         int grounded = 0;
         float rolling = 0f;
@@ -157,7 +158,9 @@ internal sealed class RayWheels
             float wheelBrake = command.Brake * BrakeDeceleration * share * (wheel.Rear ? 0.9f : 1.1f);
             if (locked) wheelBrake = MathF.Max(wheelBrake, command.Handbrake * BrakeDeceleration * share * 1.2f);
             if (command.Hold) wheelBrake = MathF.Max(wheelBrake, Grip * load);
-            longitudinal += Math.Clamp(-along * share / dt, -wheelBrake, wheelBrake);
+            // What stops the wheel's point this step, slope included, so a held vehicle stands still on a hill.
+            float stop = -along * share / dt - Vector3.Dot(gravity, wheelForward) * share;
+            longitudinal += Math.Clamp(stop, -wheelBrake, wheelBrake);
             // Rolling resistance.
             longitudinal -= along * share * 0.04f;
 

@@ -93,6 +93,9 @@ public sealed class VehicleController : Component, IDrivenVehicle
     /// <summary>Seconds from idle to the pedal's full pull.</summary>
     public float ThrottleTime { get; set; } = 0.25f;
 
+    /// <summary>Deceleration of a running engine off the gas, metres per second squared.</summary>
+    public float EngineBraking { get; set; } = 1.2f;
+
     /// <summary>Air drag per kilogram per (metre per second) squared.</summary>
     public float AirDrag { get; set; } = 0.0006f;
 
@@ -365,6 +368,13 @@ public sealed class VehicleController : Component, IDrivenVehicle
             // A touch of the pedal still moves the vehicle off, as an engine in gear at idle would.
             float creep = 1.8f * Math.Clamp(_throttle * 8f, 0f, 1f) * Math.Clamp(1f - MathF.Abs(_speed) / 3f, 0f, 1f);
             drive = MathF.Max(_throttle * pull, creep) * Mass * (_reverse ? -1f : 1f);
+        }
+        // Off the gas, a running engine in gear holds the vehicle back, twice as hard in first and reverse, fading out
+        // at walking pace: letting go of the pedal while manoeuvring soon stops the vehicle.
+        if (EngineRunning && drivePedal < 0.05f)
+        {
+            float engineBrake = EngineBraking * (_gearbox.Gear <= 1 ? 2f : 1f);
+            drive -= MathF.Sign(_speed) * engineBrake * Mass * Math.Clamp(MathF.Abs(_speed) / 1.5f, 0f, 1f);
         }
         // Nothing pressed at a standstill holds the vehicle, so it neither creeps nor rolls down a slope.
         Holding = drivePedal < 0.05f && _throttle < 0.05f && MathF.Abs(_speed) < 0.5f;
