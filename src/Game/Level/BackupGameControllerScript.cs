@@ -143,19 +143,7 @@ public sealed partial class BackupGameControllerScript : Component
         }
         SetTimeLimit();
         fences?.SetActive(Store.GetInt("mode") == 1);
-        int index = Store.GetInt("SelectedVehicle");
-        if (truckArray.Count == 0)
-        {
-            Log.Write("No vehicle templates in this level");
-            return;
-        }
-        if (index < 0 || index >= truckArray.Count)
-        {
-            int clamped = Math.Clamp(index, 0, truckArray.Count - 1);
-            Log.Write($"SelectedVehicle {index} is outside the {truckArray.Count} vehicles; using {clamped}");
-            index = clamped;
-        }
-        instPlayer(index);
+        if (LevelVehicleChoice.Index(Store.GetInt("SelectedVehicle"), truckArray.Count, Log) is int index) instPlayer(index);
     }
 
     /// <summary>Copies vehicle template <paramref name="index"/> at the spawn point, sets the shadows on it and shows the camera.</summary>
@@ -332,18 +320,7 @@ public sealed partial class BackupGameControllerScript : Component
     public void frontLights() => playerLights?.frontLightsToggle();
 
     /// <summary>The in-play sound buttons: 0 reverse, 1 brake, 2 wiper, 3 horn, 4 radio chatter.</summary>
-    public void playSound(int soundToPlay)
-    {
-        switch (soundToPlay)
-        {
-            case 0: playerLights?.playReverseSound(); break;
-            case 1: playerLights?.playBrakeSound(); break;
-            case 2: playerLights?.playWiperSound(); break;
-            case 3: playerLights?.playHornSound(); break;
-            case 4: playerLights?.playRadioChatter(); break;
-            default: Log.Write("Wrong entry in playSound"); break;
-        }
-    }
+    public void playSound(int soundToPlay) => LevelVehicleChoice.PlaySound(playerLights, soundToPlay, Log);
 
     private static string Decimal(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

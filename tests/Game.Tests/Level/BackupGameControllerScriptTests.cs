@@ -54,6 +54,21 @@ public sealed class BackupGameControllerScriptTests
         Assert.True(f.Obj("subtitles").IsDestroyed);
     }
 
+    [Theory]
+    [InlineData(9, "Car1")]
+    [InlineData(-3, "Car0")]
+    public void An_out_of_range_vehicle_choice_spawns_the_nearest_and_says_so(int stored, string spawned)
+    {
+        var f = new BackupLevelFixture();
+        f.Store.SetInt("SelectedVehicle", stored);
+        f.Loop.Open(2);
+        f.Frames(1);
+        Assert.StartsWith(spawned, f.Controller.playerRef!.Name, StringComparison.Ordinal);
+        Assert.Contains(f.Log.Lines, l => l.StartsWith($"SelectedVehicle {stored} is outside the 2 vehicles", StringComparison.Ordinal));
+        f.Controller.playSound(7);
+        Assert.Contains("Wrong entry in playSound", f.Log.Lines);
+    }
+
     [Fact]
     public void Without_a_trailer_the_trailer_shadow_follows_nothing()
     {
