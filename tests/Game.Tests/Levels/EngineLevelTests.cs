@@ -94,6 +94,37 @@ public sealed class EngineLevelTests
     }
 }
 
+public sealed class EngineLevelAllocationTests(ITestOutputHelper output)
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(5)]
+    public void Steady_play_with_a_trailer_allocates_nothing_per_frame_in_the_chase_cockpit_and_fixed_views(int cameraMode)
+    {
+        var t = new LevelSceneLoop(13);
+        var c = t.Engine!;
+        c.Owner.AddComponent<LevelAutopilot>();
+        t.RunFor(6f);
+        Assert.Equal(State.isGamePlay, c.currentState);
+        var cameras = c.cameraObj!.GetComponent<CarCamManager>()!;
+        while (cameras.cameraChangeCount != cameraMode) cameras.ChangeCamera();
+        t.RunFor(1f);
+
+        // As for the rider levels: what allocates every frame shows in most frames; a clock tick or a sound in few.
+        var bytes = new long[180];
+        for (int i = 0; i < bytes.Length; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            t.Step();
+            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        output.WriteLine($"mode {cameraMode}: {bytes.Count(b => b > 0)} of {bytes.Length} frames allocated, {bytes.Sum()} bytes in all");
+        Array.Sort(bytes);
+        Assert.Equal(0, bytes[bytes.Length / 2]);
+    }
+}
+
 // One class per mode, so the three run side by side.
 public sealed class AmateurEngineAutopilotTests(ITestOutputHelper output) : EngineAutopilotTests(output)
 {
