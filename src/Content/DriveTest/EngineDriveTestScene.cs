@@ -118,10 +118,8 @@ public static class EngineDriveTestScene
         controls.LeftButton = Pedal(hud, "Steer Left", BottomLeft, new(30f, -40f), new(120f, 120f), "<", new Colour(52, 62, 84));
         controls.RightButton = Pedal(hud, "Steer Right", BottomLeft, new(170f, -40f), new(120f, 120f), ">", new Colour(52, 62, 84));
 
-        var wheel = Element(hud, "Steering Wheel", BottomLeft, new(40f, -30f), new(240f, 240f));
-        wheel.AddComponent(new UiImage { Texture = WheelTexture(), BlocksPointer = true });
-        controls.SteeringWheel = wheel.AddComponent<SteeringWheelControl>();
-        wheel.SetActive(false);
+        controls.SteeringWheel = SteeringWheel(hud, BottomLeft, new(40f, -30f), 240f);
+        controls.SteeringWheel.Owner.SetActive(false);
 
         // The arrow keys drive here; they must not walk focus round the buttons.
         var buttons = new List<UiButton>();
@@ -136,6 +134,17 @@ public static class EngineDriveTestScene
         obj.AddComponent(new HoldButton { Normal = tint.WithAlpha(0.55f), HeldColour = tint.WithAlpha(0.95f) });
         Text(obj, "Text", Centre, Vector2.Zero, size, text, 26f, TextColour, TextAlign.Centre, bold: true, shadow: true);
         return obj.AddComponent<DrivingControl>();
+    }
+
+    /// <summary>
+    /// An on-screen steering wheel the mouse turns, <paramref name="size"/> reference pixels across, placed in
+    /// <paramref name="parent"/> (a HUD canvas or a panel on one). Levels that offer the wheel can build theirs here.
+    /// </summary>
+    public static SteeringWheelControl SteeringWheel(SceneObject parent, Vector2 anchor, Vector2 offset, float size)
+    {
+        var wheel = Element(parent, "Steering Wheel", anchor, offset, new(size, size));
+        wheel.AddComponent(new UiImage { Texture = WheelTexture(), BlocksPointer = true });
+        return wheel.AddComponent<SteeringWheelControl>();
     }
 
     // A dark rim with three spokes and an orange mark at the top, so its turn reads at a glance.

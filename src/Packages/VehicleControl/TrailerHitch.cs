@@ -92,7 +92,13 @@ public sealed class TrailerHitch : Component
     /// <inheritdoc/>
     protected override void OnFixedStep()
     {
-        if (_body == null || _wheels == null || _body.IsKinematic) return;
+        if (_body == null || _wheels == null) return;
+        if (_body.IsKinematic || Vector3.DistanceSquared(Owner.Position, _body.Position) > 1e-8f)
+        {
+            // Held, or just put somewhere by code: nothing is worked out from the stale pose.
+            _wheels.Settle();
+            return;
+        }
         var tow = Tow;
         bool hitched = _joint is { IsJoined: true };
         float speed = Vector3.Dot(_body.Velocity, Owner.Forward);

@@ -33,6 +33,7 @@ public sealed class VehicleController : Component, IDrivenVehicle
     private InputAction? _verticalAxis, _horizontalAxis, _handbrakeButton, _reverseButton;
     private bool _reverse;
     private bool _pedalReverse;
+    private float _brakeAtRest;
     private float _speed;
     private float _throttle;
     private float _steer;
@@ -95,6 +96,9 @@ public sealed class VehicleController : Component, IDrivenVehicle
 
     /// <summary>Deceleration of a running engine off the gas, metres per second squared.</summary>
     public float EngineBraking { get; set; } = 1.2f;
+
+    /// <summary>Seconds the brake pedal must stay down at a standstill before it backs up.</summary>
+    public float ReverseDelay { get; set; } = 0.3f;
 
     /// <summary>Air drag per kilogram per (metre per second) squared.</summary>
     public float AirDrag { get; set; } = 0.0006f;
@@ -304,15 +308,7 @@ public sealed class VehicleController : Component, IDrivenVehicle
             driven[i] = front != RearWheelDrive;
             visuals[i] = visual;
         }
-        _wheels = new RayWheels(centres, steered, driven, visuals)
-        {
-            Radius = WheelRadius,
-            Travel = SuspensionTravel,
-            Frequency = SuspensionFrequency,
-            Grip = Grip,
-            HandbrakeGrip = HandbrakeGrip,
-            BrakeDeceleration = BrakeDeceleration,
-        };
+        _wheels = new RayWheels(centres, steered, driven, visuals) { Radius = WheelRadius };
     }
 
     /// <inheritdoc/>
@@ -337,8 +333,9 @@ public sealed class VehicleController : Component, IDrivenVehicle
     protected override void OnFixedStep()
     {
         if (_body == null || _wheels == null) return;
-        if (_body.IsKinematic)
+        if (_body.IsKinematic || WasMoved())
         {
+            // Held, or just put somewhere by code: the body's pose is stale until the physics step takes the new one.
             _wheels.Settle();
             return;
         }
@@ -380,7 +377,13 @@ public sealed class VehicleController : Component, IDrivenVehicle
         Holding = drivePedal < 0.05f && _throttle < 0.05f && MathF.Abs(_speed) < 0.5f;
         _gearbox.Update(EngineRunning, _reverse, _speed, _throttle, TopSpeed, ReverseTopSpeed);
 
+        // Tuning may change while driving (a level's difficulty, a test); the wheels take it every step.
         _wheels.LayerMask = WheelLayerMask & ~(1 << Owner.Layer);
+        _wheels.Grip = Grip;
+        _wheels.HandbrakeGrip = HandbrakeGrip;
+        _wheels.BrakeDeceleration = BrakeDeceleration;
+        _wheels.Travel = SuspensionTravel;
+        _wheels.Frequency = SuspensionFrequency;
         var command = new WheelCommand
         {
             SteerAngle = VehicleHandling.SteerAngle(_steer, _speed, MaxSteerDegrees, HighSpeedSteerDegrees, SteerFadeSpeed),
@@ -502,7 +505,10 @@ public sealed class VehicleController : Component, IDrivenVehicle
             _pedalReverse = false;
             _reverse = false;
         }
-        if (!_pedalReverse && !_reverse && EngineRunning && brake > 0f && gas <= 0f && _speed < 0.3f)
+        // Braked to a stop, the pedal must stay down a moment before it backs up, so stopping at a line holds there.
+        bool braking = !_pedalReverse && !_reverse && EngineRunning && brake > 0f && gas <= 0f && _speed < 0.3f;
+        _brakeAtRest = braking ? _brakeAtRest + GameClock.FixedStep : 0f;
+        if (braking && _brakeAtRest >= ReverseDelay)
         {
             _pedalReverse = true;
             _reverse = true;
@@ -521,6 +527,10 @@ public sealed class VehicleController : Component, IDrivenVehicle
         float against = _reverse ? _speed : -_speed;
         if (gas > 0f && against > 0.5f) (drivePedal, brakeTarget) = (0f, MathF.Max(brake, gas));
     }
+
+    // Code moved the object since the last step when its placement differs from the body's.
+    private bool WasMoved() =>
+        Vector3.DistanceSquared(Owner.Position, _body!.Position) > 1e-8f || MathF.Abs(Quaternion.Dot(Owner.Rotation, _body.Rotation)) < 0.999999f;
 
     private SceneObject? CameraObject()
     {

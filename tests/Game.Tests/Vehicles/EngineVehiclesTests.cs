@@ -92,6 +92,46 @@ public sealed class EngineVehiclesTests
         Assert.InRange(sprint, cardSprint * 0.9f, cardSprint * 1.1f);
     }
 
+    [Theory]
+    [MemberData(nameof(EveryIndex))]
+    public void Every_rig_with_its_trailer_stands_still_then_tows_it_away(int index)
+    {
+        var t = new CameraTestLoop();
+        var vehicle = t.Build(w =>
+        {
+            var ground = w.CreateObject("Ground");
+            ground.Tag = "Ground";
+            ground.AddComponent(new PlaneCollider { Size = new Vector2(400f, 400f) });
+            var v = EngineVehicles.Build(w, index, withTrailer: true, "Main Camera");
+            v.Owner.Position = new Vector3(0f, 0.05f, 0f);
+            return v;
+        });
+        t.Run(2f);
+        var trailer = vehicle.Trailer!;
+        Assert.True(trailer.Joint!.IsJoined);
+        Assert.Equal(2, trailer.GroundedWheels);
+        Assert.Equal(4, vehicle.GroundedWheels);
+
+        Vector3 at = trailer.Owner.Position;
+        float wander = 0f;
+        for (int i = 0; i < 120; i++)
+        {
+            t.Frames(1);
+            wander = MathF.Max(wander, Vector3.Distance(at, trailer.Owner.Position));
+        }
+        Assert.True(wander < 0.003f, $"trailer wandered {wander} m at rest");
+
+        var gas = t.World.CreateObject("Gas").AddComponent<DrivingControl>();
+        gas.Value = 1f;
+        vehicle.SetOnScreenControls(gas, null, null, null, null);
+        vehicle.SetupMobileInput();
+        vehicle.StartEngine();
+        t.Run(5f);
+        Assert.True(trailer.Owner.Position.Z > at.Z + 15f, $"trailer only reached z {trailer.Owner.Position.Z}");
+        Assert.True(trailer.Joint.Separation < 0.02f, $"hitch gap {trailer.Joint.Separation} m");
+        Assert.InRange(trailer.Joint.YawDegrees, -3f, 3f);
+    }
+
     [Fact]
     public void A_crash_into_a_wall_reaches_the_real_camera_shake_and_costs_the_score()
     {

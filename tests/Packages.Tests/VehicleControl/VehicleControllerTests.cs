@@ -160,6 +160,11 @@ public sealed class VehicleControllerTests
         s.Run(0.3f);
         Assert.False(s.Vehicle.ReverseEngaged);
         Assert.True(s.Vehicle.Speed > 0f);
+        // Braked to a stop it stands a moment before backing up.
+        for (int i = 0; i < 200 && s.Vehicle.Speed >= 0.3f; i++) s.Loop.Step(0.02f);
+        s.Run(0.2f);
+        Assert.False(s.Vehicle.ReverseEngaged);
+        Assert.InRange(s.Vehicle.Speed, -0.3f, 0.3f);
         s.Run(3f);
         Assert.True(s.Vehicle.ReverseEngaged);
         Assert.Equal(-1, s.Vehicle.Gear);
