@@ -31,25 +31,12 @@ internal static class EngineControls
             controller, nameof(BackupGameControllerScript.toggleEngine), null, 30f);
         engine.Navigable = false;
         var wheelHolder = Element(canvas, "Steering Wheel Holder", BottomLeft, new(40f, -30f), new(250f, 250f));
-        var wheel = Element(wheelHolder, "Steering Wheel", TopLeft, Vector2.Zero, new(250f, 250f));
-        wheel.AddComponent(new UiImage { Texture = WheelTexture(), BlocksPointer = true });
-        wheel.AddComponent<SteeringWheelControl>();
+        var wheel = DriveTest.EngineDriveTestScene.SteeringWheel(wheelHolder, TopLeft, Vector2.Zero, 250f).Owner;
         wheelHolder.AddComponent(new SteeringLayout { Wheel = wheel, Buttons = [left, right] });
         var controls = new List<SceneObject> { gas, brake, right, left, handbrake, engine.Owner, wheelHolder };
         foreach (var c in controls) c.SetActive(false);
         return controls;
     }
-
-    // A rim with a hub and two spokes, and a red band at the top, so the turn shows.
-    private static Texture WheelTexture() => Texture.Paint("engine level wheel", 256, 256, static (u, v) =>
-    {
-        float x = u * 2f - 1f, y = v * 2f - 1f;
-        float r = MathF.Sqrt(x * x + y * y);
-        if (r > 0.97f) return Colour.Clear;
-        if (r > 0.8f) return y < -0.8f && MathF.Abs(x) < 0.16f ? new Colour(230, 50, 40) : new Colour(40, 40, 46);
-        if (r < 0.26f) return new Colour(70, 72, 84);
-        return MathF.Abs(y) < 0.09f ? new Colour(40, 40, 46) : Colour.Clear;
-    }, smooth: true, repeat: false);
 
     private static SceneObject Control(SceneObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, string text, Colour tint, float fontSize = 28f)
     {
