@@ -1,18 +1,21 @@
 using Parkline.Engine.Diagnostics;
 using Parkline.Engine.Scene;
+using Parkline.Engine.UI;
 using Parkline.Game.Camera;
 using Parkline.Game.Level;
 using Parkline.Game.Objects;
 using Parkline.Packages.Rider;
+using Parkline.Packages.VehicleControl;
 using Parkline.Packages.Vehicles;
 
 namespace Parkline.Content.Levels;
 
 /// <summary>
-/// Plays a level by itself for window tests and demos: picks the on-screen controls, then drives through the
-/// rider's control hub, as a player's controls would, with a <see cref="RouteDriver"/>: along the roads through
-/// every checkpoint and into the bay, backing into it where the bay asks for that. In "pause" mode it pauses the
-/// game a few seconds into play and leaves it paused.
+/// Plays a level by itself for window tests and demos: picks the on-screen controls (and, for an engine-driven
+/// vehicle, presses the engine button), then drives as a player's controls would, with a <see cref="RouteDriver"/>:
+/// through the rider's control hub, or through the on-screen pedals and steering buttons handed to the vehicle
+/// controller; along the roads through every checkpoint and into the bay, backing into it where the bay asks for
+/// that. In "pause" mode it pauses the game a few seconds into play and leaves it paused.
 /// </summary>
 [RunOrder(InputBridgeOrder.Autopilot)]
 public sealed class LevelAutopilot : Component
@@ -68,6 +71,9 @@ public sealed class LevelAutopilot : Component
                 Log.Write("Autopilot: buttons chosen");
                 controller.selectControls(0);
                 break;
+            case LevelPhase.WaitingToStart when _stateTime > 0.4f:
+                StartEngine(controller);
+                break;
             case LevelPhase.Play:
                 if (PauseDuringPlay && _stateTime > PauseAfter && !controller.Rewinding)
                 {
@@ -87,12 +93,24 @@ public sealed class LevelAutopilot : Component
         if (controller != null && _state == LevelPhase.Play && controller.Phase == _state) Drive(controller);
     }
 
+    // The engine button, pressed as the player would press it.
+    private void StartEngine(ILevelController controller)
+    {
+        if (controller is not BackupGameControllerScript engineLevel) return;
+        int index = engineLevel.engineButton;
+        if (index < 0 || index >= engineLevel.controls.Count || engineLevel.controls[index].GetComponent<UiButton>() is not { } button) return;
+        Log.Write("Autopilot: engine started");
+        button.Click();
+    }
+
     private void Drive(ILevelController controller)
     {
-        var hub = ControlHub.Current;
         var vehicle = controller.PlayerVehicle;
         var target = _arrow?.Target;
-        if (hub == null || vehicle == null || target == null || target.IsDestroyed) return;
+        if (vehicle == null || target == null || target.IsDestroyed) return;
+        var engine = vehicle.GetComponent<VehicleController>();
+        var hub = ControlHub.Current;
+        if (engine == null && hub == null) return;
         if (target != _lastTarget)
         {
             _lastTarget = target;
@@ -102,7 +120,51 @@ public sealed class LevelAutopilot : Component
         var active = vehicle.GetComponent<IDrivenVehicle>();
         float speed = active?.Speed ?? 0f;
         if (_driver.Think(vehicle, speed, Time.DeltaTime) is not { } command) return;
-        Apply(hub, active, command, speed);
+        if (engine != null) Apply(engine, active, command, speed);
+        else Apply(hub!, active, command, speed);
+    }
+
+    // The on-screen controls as a player's thumbs would hold them: the pedal for the throttle or the brake, one
+    // steering button pressed as far as the turn needs, the gear as the rider's stick would choose it.
+    private void Apply(VehicleController engine, IDrivenVehicle? active, DriveCommand command, float speed)
+    {
+        float throttle = command.Throttle, brake = 0f;
+        if (command.Reverse && throttle > 0f)
+        {
+            if (speed > 0.05f && !_reversing)
+            {
+                throttle = 0f;
+                brake = 1f;
+            }
+            else
+            {
+                _reversing = true;
+                if (active != null) active.ReverseEngaged = true;
+            }
+        }
+        else
+        {
+            if (!command.Reverse)
+            {
+                _reversing = false;
+                if (active != null) active.ReverseEngaged = false;
+            }
+            if (throttle < 0f)
+            {
+                brake = -throttle;
+                throttle = 0f;
+            }
+        }
+        Press(engine.Gas, throttle);
+        Press(engine.BrakePedal, brake);
+        Press(engine.SteerRight, MathF.Max(command.Steering, 0f));
+        Press(engine.SteerLeft, MathF.Max(-command.Steering, 0f));
+        Press(engine.Handbrake, 0f);
+    }
+
+    private static void Press(DrivingControl? control, float amount)
+    {
+        if (control != null) control.Value = Math.Clamp(amount, 0f, 1f);
     }
 
     // The hub as a pulled-back stick leaves it: brake while still rolling forward, then reverse gear with the

@@ -54,7 +54,7 @@ public sealed record LevelData
     /// <summary>The controller kind for rider-package vehicles, which every level uses today.</summary>
     public const string RiderController = "rider";
 
-    /// <summary>The controller kind for engine-driven cars and trucks; recognised, not yet buildable.</summary>
+    /// <summary>The controller kind for engine-driven cars and trucks.</summary>
     public const string EngineController = "engine";
 
     /// <summary>The environment a level gets when its file names none: the shared town.</summary>
@@ -77,6 +77,9 @@ public sealed record LevelData
 
     /// <summary>Which level controller runs it.</summary>
     public required string Controller { get; init; }
+
+    /// <summary>True when the level's vehicles tow a trailer (engine-driven levels only).</summary>
+    public bool Trailer { get; init; }
 
     /// <summary>The environment scene added around the level (<see cref="TownEnvironment"/>), or <see cref="NoEnvironment"/>.</summary>
     public string Environment { get; init; } = TownEnvironment;

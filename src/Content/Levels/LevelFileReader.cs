@@ -63,6 +63,8 @@ public static partial class LevelFileReader
         // 3.0 is a whole number to the schema too, so the value is compared as a number, not as an int's text.
         if (Number(root, "scene") is float number && number == MathF.Floor(number) && NumberInName(file) is int named && named != number)
             f.Problem("scene", $"expected {named} (the number in the file name), got {Format(number)}");
+        if (Member(root, "trailer") is { ValueKind: JsonValueKind.True } && Member(root, "controller") is { ValueKind: JsonValueKind.String } c && c.GetString() != LevelData.EngineController)
+            f.Problem("trailer", $"only the \"{LevelData.EngineController}\" controller tows a trailer, got controller \"{c.GetString()}\"");
         CheckSpot(f, Member(root, "spawn"), "spawn");
         CheckSpot(f, Member(root, "bay"), "bay");
         ForEach(Member(root, "route"), "route", (e, path) => CheckSpot(f, e, path));
@@ -119,6 +121,7 @@ public static partial class LevelFileReader
             Controller = root.GetProperty("controller").GetString()!,
             Environment = Optional(root, "environment")?.GetString() ?? LevelData.TownEnvironment,
             Night = Optional(root, "time")?.GetString() == "night",
+            Trailer = Optional(root, "trailer")?.GetBoolean() ?? false,
             CutScene = Optional(root, "cutScene") is { } c ? CutSceneOf(c) : null,
             Spawn = Place(root.GetProperty("spawn")),
             Route = Items(root, "route", Place),

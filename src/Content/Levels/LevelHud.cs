@@ -18,10 +18,25 @@ internal sealed class HudParts
     public required Label CoveredCheckpoints { get; init; }
     public required Label TotalCheckpoints { get; init; }
     public required SceneObject Penalty { get; init; }
-    public required HoldButton BoostButton { get; init; }
+    public required HoldButton? BoostButton { get; init; }
     public required UiImage BoostFill { get; init; }
     public required SceneObject MinimapSlot { get; init; }
     public required LevelNotices Notices { get; init; }
+}
+
+/// <summary>
+/// What the HUD's camera and indicator buttons call, and whether it carries the rider's driving controls (stick or
+/// tilt, pedals, reset and boost); a level with other driving controls builds them itself.
+/// </summary>
+internal sealed record HudButtons(Component Camera, string CameraOperation,
+    string LeftIndicator, int? LeftCode, string Hazards, int? HazardsCode, string RightIndicator, int? RightCode, bool RiderControls)
+{
+    /// <summary>The rider controller's buttons: the camera switcher, and the indicators as action codes of one operation.</summary>
+    public static HudButtons Rider(camSwitcher cameras)
+    {
+        const string indicators = nameof(GameControllerScript.GameplayButtons);
+        return new(cameras, nameof(camSwitcher.changeCamera), indicators, 1, indicators, 3, indicators, 2, true);
+    }
 }
 
 /// <summary>
@@ -32,7 +47,10 @@ internal sealed class HudParts
 /// </summary>
 internal static class LevelHud
 {
-    public static HudParts Build(SceneObject canvas, LevelScreens screens, Component controller, camSwitcher cameras, LevelData level)
+    public static HudParts Build(SceneObject canvas, LevelScreens screens, Component controller, camSwitcher cameras, LevelData level) =>
+        Build(canvas, screens, controller, HudButtons.Rider(cameras), level);
+
+    public static HudParts Build(SceneObject canvas, LevelScreens screens, Component controller, HudButtons buttons, LevelData level)
     {
         var play = Fill(canvas, "Gameplay Panel");
         screens.gameplayDialogue = play;
@@ -64,12 +82,12 @@ internal static class LevelHud
         penalty.SetActive(false);
 
         HudButtonOf(right, "Pause Button", TopRight, new(-20f, 16f), new(76f, 76f), "II", controller, nameof(ILevelController.pauseGame), null, 30f);
-        HudButtonOf(right, "Camera Button", TopRight, new(-108f, 16f), new(76f, 76f), "CAM", cameras, nameof(camSwitcher.changeCamera), null, 20f);
+        HudButtonOf(right, "Camera Button", TopRight, new(-108f, 16f), new(76f, 76f), "CAM", buttons.Camera, buttons.CameraOperation, null, 20f);
 
         // Indicators in a row under the pause and camera buttons, like stalk lamps.
-        HudButtonOf(right, "Left Indicator Button", TopRight, new(-192f, 100f), new(60f, 48f), "←", controller, nameof(GameControllerScript.GameplayButtons), 1, 28f);
-        HudButtonOf(right, "Hazard Button", TopRight, new(-88f, 100f), new(96f, 48f), "HAZARD", controller, nameof(GameControllerScript.GameplayButtons), 3, 16f);
-        HudButtonOf(right, "Right Indicator Button", TopRight, new(-20f, 100f), new(60f, 48f), "→", controller, nameof(GameControllerScript.GameplayButtons), 2, 28f);
+        HudButtonOf(right, "Left Indicator Button", TopRight, new(-192f, 100f), new(60f, 48f), "←", controller, buttons.LeftIndicator, buttons.LeftCode, 28f);
+        HudButtonOf(right, "Hazard Button", TopRight, new(-88f, 100f), new(96f, 48f), "HAZARD", controller, buttons.Hazards, buttons.HazardsCode, 16f);
+        HudButtonOf(right, "Right Indicator Button", TopRight, new(-20f, 100f), new(60f, 48f), "→", controller, buttons.RightIndicator, buttons.RightCode, 28f);
 
         // Sound buttons down the right edge, in the order of their action codes' use: horn first; the column ends
         // above the reset button.
@@ -81,14 +99,18 @@ internal static class LevelHud
 
         Dashboard(play, screens, out var boostFill);
 
-        var common = Fill(canvas, "Common Controls");
-        screens.controls.Add(common);
-        Pedal(common, "Reset Button", BottomRight, new(-40f, -222f), new(130f, 64f), "RESET", "Reset", new Colour(90, 100, 130));
-        var boost = BoostButton(common);
+        HoldButton? boost = null;
+        if (buttons.RiderControls)
+        {
+            var common = Fill(canvas, "Common Controls");
+            screens.controls.Add(common);
+            Pedal(common, "Reset Button", BottomRight, new(-40f, -222f), new(130f, 64f), "RESET", "Reset", new Colour(90, 100, 130));
+            boost = BoostButton(common);
 
-        screens.buttonControls = ButtonControls(canvas);
-        screens.tiltControls = TiltControls(canvas);
-        ToggleOff(screens);
+            screens.buttonControls = ButtonControls(canvas);
+            screens.tiltControls = TiltControls(canvas);
+            ToggleOff(screens);
+        }
         return new HudParts { CoveredCheckpoints = covered, TotalCheckpoints = total, Penalty = penalty, BoostButton = boost, BoostFill = boostFill, MinimapSlot = minimap, Notices = notices };
     }
 

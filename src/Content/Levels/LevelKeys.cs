@@ -15,8 +15,8 @@ public sealed class LevelKeys : Component
     private ILevelController? _controller;
     private camSwitcher? _cameras;
 
-    /// <summary>Sets the controller and camera switcher the keys act on.</summary>
-    public void Wire(ILevelController controller, camSwitcher cameras)
+    /// <summary>Sets the controller and camera switcher the keys act on (a level whose cameras take the key themselves has none).</summary>
+    public void Wire(ILevelController controller, camSwitcher? cameras)
     {
         _controller = controller;
         _cameras = cameras;

@@ -17,13 +17,21 @@ internal static class LevelPanels
 {
     private static readonly Colour LightDim = new(6, 9, 16, 110);
 
+    // The rider's two control types, and the engine-driven vehicles' three, by their action codes.
+    private static readonly (string Name, string Title, string Line)[] RiderChoices =
+        [("Buttons Choice", "BUTTONS", "Stick and pedals, or W A S D"), ("Tilt Choice", "TILT", "Lean to steer (A / D stand in)")];
+
+    private static readonly (string Name, string Title, string Line)[] EngineChoices =
+        [("Buttons Choice", "PEDALS", "Pedals and buttons"), ("Wheel Choice", "WHEEL", "Turn it with the mouse"), ("Tilt Choice", "TILT", "Lean to steer (A / D)")];
+
     public static void Build(SceneObject canvas, LevelScreens screens, Component controller, LevelData level)
     {
+        bool engine = level.Controller == LevelData.EngineController;
         string levelCaption = "LEVEL " + level.Scene.ToString(CultureInfo.InvariantCulture);
         Objective(canvas, screens, level, levelCaption);
-        ControlChoice(canvas, screens, controller, level, levelCaption);
+        ControlChoice(canvas, screens, controller, level, levelCaption, engine);
         Pause(canvas, screens, controller);
-        LevelClear(canvas, screens, controller, level);
+        LevelClear(canvas, screens, controller, level, engine ? "" : "+1000");
         GameOver(canvas, screens, controller);
         RewindStop(canvas, screens, controller);
         Loading(canvas, screens, level, levelCaption);
@@ -40,10 +48,10 @@ internal static class LevelPanels
     }
 
     // The hint names whatever keys the player has bound, so a rebind on the controls screen shows here too.
-    private static string KeyHints(InputMap map)
+    private static string KeyHints(InputMap map, (string Action, string Word)[] hinted)
     {
         var hints = new System.Text.StringBuilder();
-        foreach (var (action, word) in HintedActions)
+        foreach (var (action, word) in hinted)
         {
             if (map.Get(action)?.First(false, BindingKind.Key) is not { } key) continue;
             if (hints.Length > 0) hints.Append("   ");
@@ -55,19 +63,26 @@ internal static class LevelPanels
     private static readonly (string Action, string Word)[] HintedActions =
         [("Boost", "boost"), ("Reset", "reset"), ("Camera", "camera"), ("Horn", "horn"), ("Pause", "pause")];
 
-    private static void ControlChoice(SceneObject canvas, LevelScreens screens, Component controller, LevelData level, string caption)
+    // An engine-driven vehicle has no boost or reset, and a handbrake and a reverse gear of its own.
+    private static readonly (string Action, string Word)[] EngineHintedActions =
+        [("Brake", "handbrake"), ("Reverse", "reverse"), ("Camera", "camera"), ("Horn", "horn"), ("Pause", "pause")];
+
+    private static void ControlChoice(SceneObject canvas, LevelScreens screens, Component controller, LevelData level, string caption, bool engine)
     {
+        var choices = engine ? EngineChoices : RiderChoices;
         var (panel, card) = Card(canvas, "Control Panel", new(780f, 440f), LightDim, new(0f, -20f));
         Text(card, "Level", TopCentre, new(0f, 22f), new(700f, 28f), caption, 22f, Accent, TextAlign.Centre, bold: true);
         Text(card, "Name", TopCentre, new(0f, 52f), new(700f, 52f), level.Name, 44f, TextColour, TextAlign.Centre, bold: true);
         Text(card, "Objective", TopCentre, new(0f, 108f), new(700f, 62f), Wrap(level.Objective, 64), 21f, Muted, TextAlign.Centre);
         Panel(card, "Divider", TopCentre, new(0f, 182f), new(640f, 2f), PanelEdge, 0f, edge: false);
         Text(card, "Prompt", TopCentre, new(0f, 198f), new(700f, 30f), "CHOOSE YOUR CONTROLS", 20f, Muted, TextAlign.Centre, bold: true);
-        Choice(card, "Buttons Choice", TopCentre, new(-176f, 244f), new(330f, 124f), "BUTTONS", "Stick and pedals, or W A S D",
-            controller, nameof(ILevelController.selectControls), 0);
-        Choice(card, "Tilt Choice", TopCentre, new(176f, 244f), new(330f, 124f), "TILT", "Lean to steer (A / D stand in)",
-            controller, nameof(ILevelController.selectControls), 1);
-        Text(card, "Keys", BottomCentre, new(0f, -18f), new(700f, 24f), KeyHints(canvas.World.Loop.InputMap), 16f, Muted, TextAlign.Centre);
+        // Side by side across the card, in action-code order.
+        float width = choices.Length > 2 ? 230f : 330f, gap = 22f;
+        float left = -(choices.Length - 1) * (width + gap) * 0.5f;
+        for (int i = 0; i < choices.Length; i++)
+            Choice(card, choices[i].Name, TopCentre, new(left + i * (width + gap), 244f), new(width, 124f), choices[i].Title, choices[i].Line,
+                controller, nameof(ILevelController.selectControls), i);
+        Text(card, "Keys", BottomCentre, new(0f, -18f), new(700f, 24f), KeyHints(canvas.World.Loop.InputMap, engine ? EngineHintedActions : HintedActions), 16f, Muted, TextAlign.Centre);
         screens.controlDialogue = panel;
         panel.SetActive(false);
     }
@@ -88,14 +103,14 @@ internal static class LevelPanels
         panel.SetActive(false);
     }
 
-    private static void LevelClear(SceneObject canvas, LevelScreens screens, Component controller, LevelData level)
+    private static void LevelClear(SceneObject canvas, LevelScreens screens, Component controller, LevelData level, string reward)
     {
         var (panel, card) = Card(canvas, "Level Clear Panel", new(580f, 500f), Dim);
         Text(card, "Stars", TopCentre, new(0f, 18f), new(520f, 40f), "★ ★ ★", 36f, Accent, TextAlign.Centre, bold: true);
         Text(card, "Title", TopCentre, new(0f, 58f), new(520f, 60f), "LEVEL CLEAR", 50f, TextColour, TextAlign.Centre, bold: true);
         Text(card, "Name", TopCentre, new(0f, 116f), new(520f, 28f), level.Name, 22f, Muted, TextAlign.Centre);
         screens.levelClearTime = Row(card, "Time Row", 156f, "TIME LEFT", "", TextColour);
-        Row(card, "Reward Row", 218f, "REWARD", "+1000", Good);
+        Row(card, "Reward Row", 218f, "REWARD", reward, Good);
         screens.levelClearScore = Row(card, "Cash Row", 280f, "CASH", "", AccentLight);
         // Covers the cash until the reward is booked a moment after the clear.
         var counting = Panel(card, "Winning Text", TopCentre, new(0f, 280f), new(440f, 54f), new Colour(30, 38, 56), 12f, edge: false);

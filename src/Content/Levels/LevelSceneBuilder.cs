@@ -31,14 +31,10 @@ public static class LevelSceneBuilder
     /// <summary>The variable that switches the level's autopilot on.</summary>
     public const string AutopilotVariable = "PARKLINE_AUTOPILOT";
 
-    /// <summary>
-    /// Why <paramref name="level"/> cannot be built, naming its file and field, or null when it can. A level for
-    /// engine-driven vehicles is described in data already, but its controller is still to come.
-    /// </summary>
+    /// <summary>Why <paramref name="level"/> cannot be built, naming its file and field, or null when it can.</summary>
     public static string? Refusal(LevelData level) => level.Controller switch
     {
-        LevelData.RiderController => null,
-        LevelData.EngineController => $"{level.File}: controller: \"{LevelData.EngineController}\" is recognised, but this build has no level controller for engine-driven vehicles yet; use \"{LevelData.RiderController}\"",
+        LevelData.RiderController or LevelData.EngineController => null,
         _ => $"{level.File}: controller: \"{level.Controller}\" is not a level controller this build knows",
     };
 
@@ -63,6 +59,11 @@ public static class LevelSceneBuilder
         {
             ctx.Loop.Log.Write($"Level {level.Scene}: the environment {Environment} is not registered; plain ground is used.");
             FallbackGround(world);
+        }
+        if (level.Controller == LevelData.EngineController)
+        {
+            EngineLevelBuilder.Build(ctx, level, town && ctx.Loop.Scenes.Registry.ByName(Environment) != null);
+            return;
         }
 
         var controllerObject = world.CreateObject(ILevelController.Tag);

@@ -66,14 +66,17 @@ internal static class LevelVehicles
         {
             // The stock push is tuned for a light body; scale it so every vehicle gains about 4 m/s² on boost.
             nitropower = mass * 4f,
-            nosUI = hud.BoostButton.Owner.FindChild("Boost Lamp")?.GetComponent<UiImage>(),
+            nosUI = hud.BoostButton?.Owner.FindChild("Boost Lamp")?.GetComponent<UiImage>(),
             Lnitro = nitro,
             aud = boostSound.AddComponent(new AudioSource { Clip = clips.Boost, Loop = true, Volume = 0.7f, SpatialBlend = 1f, MinDistance = 5f }),
         });
         // The boost button exists before any vehicle does; it is pointed at each vehicle as it is made.
-        hud.BoostButton.Target = nos;
-        hud.BoostButton.PressOperation = nameof(nossystem.nosOn);
-        hud.BoostButton.ReleaseOperation = nameof(nossystem.nosOff);
+        if (hud.BoostButton is { } boost)
+        {
+            boost.Target = nos;
+            boost.PressOperation = nameof(nossystem.nosOn);
+            boost.ReleaseOperation = nameof(nossystem.nosOff);
+        }
 
         var engine = world.CreateObject("Engine Sound", root);
         var hum = engine.AddComponent(new AudioSource { Clip = clips.EngineHum, Loop = true, Volume = 0.4f, SpatialBlend = 1f, MinDistance = 6f });

@@ -15,19 +15,7 @@ public sealed partial class GameControllerScript
     /// <summary>Spawns the vehicle chosen in the showroom.</summary>
     public void playerborn()
     {
-        int index = Store.GetInt("SelectedVehicle");
-        if (truckArray.Count == 0)
-        {
-            Log.Write("No vehicle templates in this level");
-            return;
-        }
-        if (index < 0 || index >= truckArray.Count)
-        {
-            int clamped = Math.Clamp(index, 0, truckArray.Count - 1);
-            Log.Write($"SelectedVehicle {index} is outside the {truckArray.Count} vehicles; using {clamped}");
-            index = clamped;
-        }
-        instPlayer(index);
+        if (LevelVehicleChoice.Index(Store.GetInt("SelectedVehicle"), truckArray.Count, Log) is int index) instPlayer(index);
     }
 
     /// <summary>Copies vehicle template <paramref name="index"/> at the spawn point and points the camera at it.</summary>

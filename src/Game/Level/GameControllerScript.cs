@@ -340,18 +340,7 @@ public sealed partial class GameControllerScript : Component
     }
 
     /// <summary>The in-play sound buttons: 0 reverse, 1 brake, 2 wiper, 3 horn, 4 radio chatter.</summary>
-    public void playSound(int soundToPlay)
-    {
-        switch (soundToPlay)
-        {
-            case 0: playerLights?.playReverseSound(); break;
-            case 1: playerLights?.playBrakeSound(); break;
-            case 2: playerLights?.playWiperSound(); break;
-            case 3: playerLights?.playHornSound(); break;
-            case 4: playerLights?.playRadioChatter(); break;
-            default: Log.Write("Wrong entry in playSound"); break;
-        }
-    }
+    public void playSound(int soundToPlay) => LevelVehicleChoice.PlaySound(playerLights, soundToPlay, Log);
 
     /// <summary>Restarts the saved music clip when music is on.</summary>
     public void PlayMusic()

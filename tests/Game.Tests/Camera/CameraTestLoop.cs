@@ -11,11 +11,11 @@ internal sealed class CameraTestLoop
 {
     public const float Frame = 1f / 60f;
 
-    public CameraTestLoop()
+    public CameraTestLoop(Parkline.Engine.Input.InputMap? inputMap = null)
     {
         var log = new DiagnosticLog();
         log.AddSink(Log);
-        Loop = new GameLoop(new GameLoopOptions { Store = Store, Log = log, RethrowComponentErrors = true });
+        Loop = new GameLoop(new GameLoopOptions { Store = Store, Log = log, InputMap = inputMap, RethrowComponentErrors = true });
     }
 
     public GameLoop Loop { get; }

@@ -74,24 +74,20 @@ public sealed class LevelChoiceTests
     }
 
     [Fact]
-    public void An_engine_level_reads_but_the_builder_refuses_it_and_the_stand_in_says_why()
+    public void An_engine_level_builds_with_the_engine_vehicle_controller_over_the_stand_in()
     {
         var result = Read(("controller", "engine"));
         var level = Assert.IsType<LevelData>(result.Level);
         Assert.Equal(LevelData.EngineController, level.Controller);
-        string refusal = Assert.IsType<string>(LevelSceneBuilder.Refusal(level));
-        Assert.StartsWith("level2.json: controller: \"engine\"", refusal);
-        Assert.Null(LevelSceneBuilder.Refusal(Read().Level!));
+        Assert.Null(LevelSceneBuilder.Refusal(level));
 
         var scenes = new SceneRegistry();
         MenuScenes.Register(scenes);
-        var standIn = scenes.ByNumber(2)!;
         LevelScenes.Register(scenes, [result]);
-        Assert.Equal(standIn.Name, scenes.ByNumber(2)!.Name);
 
-        var (loop, capture) = LevelSceneLoop.OpenBare(scenes, 2);
-        Assert.NotNull(loop.World.FindFirst<PlaceholderLevelScript>());
+        var (loop, _) = LevelSceneLoop.OpenBare(scenes, 2);
+        Assert.Null(loop.World.FindFirst<PlaceholderLevelScript>());
         Assert.Null(loop.World.FindFirst<GameControllerScript>());
-        Assert.True(capture.Contains(refusal));
+        Assert.Same(loop.World.FindFirst<BackupGameControllerScript>(), LevelControllers.Find(loop.World));
     }
 }

@@ -26,7 +26,9 @@ internal sealed class LevelSceneLoop
         Loop.Scenes.MinimumLoadSeconds = 0f;
         beforeOpening?.Invoke(Loop);
         Assert.True(Loop.Open(scene));
-        Controller = Loop.World.FindFirst<GameControllerScript>() ?? throw new InvalidOperationException($"Scene {scene} has no level controller.");
+        _controller = Loop.World.FindFirst<GameControllerScript>();
+        Engine = Loop.World.FindFirst<BackupGameControllerScript>();
+        if (_controller == null && Engine == null) throw new InvalidOperationException($"Scene {scene} has no level controller.");
     }
 
     /// <summary>A bare loop over <paramref name="scenes"/> (no game content prepared) opened on <paramref name="scene"/> for one frame, with its log.</summary>
@@ -47,7 +49,13 @@ internal sealed class LevelSceneLoop
 
     public LogCapture Log { get; } = new();
 
-    public GameControllerScript Controller { get; }
+    private readonly GameControllerScript? _controller;
+
+    /// <summary>The rider level controller of the scene (a scene for engine-driven vehicles has <see cref="Engine"/> instead).</summary>
+    public GameControllerScript Controller => _controller ?? throw new InvalidOperationException("This scene's level controller is the engine-vehicle one.");
+
+    /// <summary>The engine-vehicle level controller of the scene, or null in a rider level.</summary>
+    public BackupGameControllerScript? Engine { get; }
 
     public void Step(int frames = 1)
     {
