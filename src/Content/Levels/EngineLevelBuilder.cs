@@ -33,6 +33,7 @@ internal static class EngineLevelBuilder
         var controllerObject = world.CreateObject(ILevelController.Tag);
         controllerObject.Tag = ILevelController.Tag;
         var controller = controllerObject.AddComponent(new BackupGameControllerScript { isTrailer = level.Trailer });
+        controllerObject.AddComponent<BestTimeRecorder>();
         // This controller adds no scene itself; the level's environment comes with the level.
         if (town) controllerObject.AddComponent(new EnvironmentLoader { Scene = LevelData.TownEnvironment });
         controller.cutSceneSubsTime = level.CutScene is { } cut ? (int)MathF.Ceiling(cut.Length) : 0;

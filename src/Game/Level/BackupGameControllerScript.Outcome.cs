@@ -107,9 +107,21 @@ public sealed partial class BackupGameControllerScript
             1 => "LevelsClearedPro",
             _ => null,
         };
-        if (progressKey != null && Store.GetInt(progressKey) <= k + 1) Store.SetInt(progressKey, k + 1);
+        if (progressKey != null)
+        {
+            Advance(progressKey, k);
+            // This game has one level list for both controllers, and it opens levels from "LevelsCleared": without
+            // this, clearing an engine-driven level would leave every level after it locked for good.
+            Advance("LevelsCleared", k);
+        }
         Invoke(nameof(clearScreen), ClearBannerSeconds);
         foreach (var c in controls) c.SetActive(false);
+    }
+
+    // The progress rule: the key becomes the next scene unless it is already further on.
+    private void Advance(string key, int scene)
+    {
+        if (Store.GetInt(key) <= scene + 1) Store.SetInt(key, scene + 1);
     }
 
     // A panel button keeps its size and height and moves its centre across; a plain object moves its local x.

@@ -98,10 +98,6 @@ public sealed partial class BackupGameControllerScript : Component
     public SceneObject? fences;
     public float counter;
 
-    /// <summary>The time table, indices 0 to 30: amateur limits from index 1, pro limits from index 16.</summary>
-    public static readonly int[] TimeTable =
-        [300, 300, 360, 360, 340, 340, 200, 280, 200, 320, 300, 240, 300, 300, 300, 300, 180, 120, 240, 220, 260, 140, 240, 200, 300, 300, 240, 300, 300, 300, 300];
-
     /// <summary>The package's controller on the spawned vehicle, or null.</summary>
     public VehicleController? PlayerController { get; private set; }
 
@@ -109,7 +105,7 @@ public sealed partial class BackupGameControllerScript : Component
     protected override void OnCreated()
     {
         gameTimer.Clear();
-        gameTimer.AddRange(TimeTable);
+        gameTimer.AddRange(LevelTimeTables.Engine);
         posx = 220f;
     }
 

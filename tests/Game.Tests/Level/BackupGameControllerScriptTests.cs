@@ -197,14 +197,14 @@ public sealed class BackupGameControllerScriptTests
     [Theory]
     [InlineData(0, "LevelsClearedAmature")]
     [InlineData(1, "LevelsClearedPro")]
-    public void A_clear_records_progress_for_its_mode_only(int mode, string key)
+    public void A_clear_records_progress_for_its_mode_and_opens_the_next_level_in_the_list(int mode, string key)
     {
         var f = new BackupLevelFixture(scene: 5, mode: mode);
         f.Play();
         f.Controller.LevelClear();
         Assert.Equal(6, f.Store.GetInt(key));
         Assert.False(f.Store.HasKey(mode == 0 ? "LevelsClearedPro" : "LevelsClearedAmature"));
-        Assert.False(f.Store.HasKey("LevelsCleared"));
+        Assert.Equal(6, f.Store.GetInt("LevelsCleared"));
     }
 
     [Fact]
@@ -213,8 +213,10 @@ public sealed class BackupGameControllerScriptTests
         var kept = new BackupLevelFixture(scene: 3, mode: 0);
         kept.Store.SetInt("LevelsClearedAmature", 9);
         kept.Play();
+        kept.Store.SetInt("LevelsCleared", 12);
         kept.Controller.LevelClear();
         Assert.Equal(9, kept.Store.GetInt("LevelsClearedAmature"));
+        Assert.Equal(12, kept.Store.GetInt("LevelsCleared"));
 
         var free = new BackupLevelFixture(scene: 3, mode: 2);
         free.Play();
