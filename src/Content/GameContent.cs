@@ -20,6 +20,7 @@ public static class GameContent
         Levels.LevelScenes.Register(scenes);
         DriveTest.DriveTestScene.Register(scenes);
         LevelObjects.CheckpointsTestScene.Register(scenes);
+        LevelObjects.HazardsTestScene.Register(scenes);
         scenes.RegisterEnvironment("roundaboutENV", Town.TownScene.Build);
         scenes.RegisterEnvironment(Town.TownTryOut.Name, Town.TownTryOut.Build);
         return scenes;
