@@ -104,42 +104,4 @@ internal sealed class HazardFixture
         Vehicle.Tag = "Player";
         build?.Invoke(w, this);
     }
-
-    /// <summary>A level controller that only counts what the level's pieces ask of it.</summary>
-    internal sealed class CountingController : Component, ILevelController
-    {
-        public List<string> Failures { get; } = new();
-
-        public void gameOver(string reason) => Failures.Add(reason);
-
-        public void LevelClear() { }
-
-        public LevelPhase Phase => LevelPhase.Play;
-
-        public bool IsPlaying => true;
-
-        public bool Rewinding => false;
-
-        public SceneObject? PlayerVehicle => null;
-
-        public LightController? PlayerLights => null;
-
-        public float TimeLeft => 60f;
-
-        public int Mode => Store.GetInt("mode");
-
-        public void selectControls(int controlsType) { }
-
-        public void pauseGame() { }
-
-        public void pauseElements(int action) { }
-
-        public void levelClearMenu(int action) { }
-
-        public void gameOverMenu(int action) { }
-
-        public void playSound(int soundToPlay) { }
-
-        public void UseScreens(LevelScreens screens) { }
-    }
 }
