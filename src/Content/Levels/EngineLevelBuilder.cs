@@ -87,6 +87,8 @@ internal static class EngineLevelBuilder
 
         var route = LevelRoute.Build(world, level, controller, hud);
         controller.DestinationPoint = route.Destination;
+        // The same failure places as a rider level; this controller keeps no reset points.
+        LevelObjects.HazardBuilder.Build(world, level.Hazards, controller, null);
         if (level.CutScene is { } intro) controller.objectiveElements.Add(CutScenePlayer.Build(world, intro, level, controller));
 
         controllerObject.AddComponent<LevelKeys>().Wire(controller, null);

@@ -26,6 +26,28 @@ public sealed class EngineLevelTests
     }
 
     [Fact]
+    public void Touching_a_cone_fails_an_engine_level_as_it_fails_a_rider_level()
+    {
+        var t = new LevelSceneLoop(11, mode: 0);
+        var c = t.Engine!;
+        t.RunUntil(() => c.currentState == State.isControlSelection, 30f);
+        c.selectControls(0);
+        c.toggleEngine();
+        t.RunFor(1.5f);
+        Assert.Equal(State.isGamePlay, c.currentState);
+
+        // Rolled at walking pace into the car park cone from 4 m away.
+        var car = c.playerRef!;
+        var body = car.GetComponent<Parkline.Engine.Physics.RigidBody>()!;
+        car.Position = new System.Numerics.Vector3(-12f, 0.4f, 45f);
+        car.Rotation = System.Numerics.Quaternion.Identity;
+        body.Velocity = new System.Numerics.Vector3(0f, 0f, 3f);
+        t.RunUntil(() => c.currentState == State.isGameOver, 4f);
+
+        Assert.Equal(State.isGameOver, c.currentState);
+    }
+
+    [Fact]
     public void A_trailer_on_a_rider_level_is_refused_at_the_door()
     {
         const string json = """
