@@ -90,6 +90,10 @@ internal sealed class PhysicsBody
     public Vector3 BuiltScale;
     public bool WasActive;
 
+    // A body released from kinematic in the very step the library puts its island to sleep would sleep on in mid
+    // air (the wake call finds it still awake and does nothing); it is woken once more after that step.
+    public bool WakeAfterStep;
+
     public bool IsMovingDynamic => Kind == BodyKind.Moving && !Component!.IsKinematic;
 
     /// <summary>The collider that owns <paramref name="shape"/>.</summary>
@@ -234,6 +238,7 @@ internal sealed class PhysicsBody
         else
         {
             Jitter.MotionType = MotionType.Dynamic;
+            WakeAfterStep = true;
         }
         Jitter.SetActivationState(true);
         ApplySettings();

@@ -140,6 +140,7 @@ public sealed partial class PhysicsWorld
         JoinWaitingJoints();
         PrepareMovingBodies(dt);
         _world.Step(dt, false);
+        WakeReleasedBodies();
         CollectContacts();
         WriteBackPoses();
         FollowCarriedTriggers();
@@ -173,6 +174,16 @@ public sealed partial class PhysicsWorld
             b.WasActive = b.Jitter.IsActive;
             b.PreviousPosition = b.Jitter.Position.ToEngine();
             b.PreviousRotation = b.Jitter.Orientation.ToEngine();
+        }
+    }
+
+    private void WakeReleasedBodies()
+    {
+        foreach (var b in _moving)
+        {
+            if (!b.WakeAfterStep) continue;
+            b.WakeAfterStep = false;
+            if (!b.Jitter.IsActive) b.Jitter.SetActivationState(true);
         }
     }
 

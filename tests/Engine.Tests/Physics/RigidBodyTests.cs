@@ -198,4 +198,22 @@ public sealed class RigidBodyTests
             }
         }
     }
+    [Fact]
+    public void A_body_released_from_kinematic_falls_whenever_it_is_let_go()
+    {
+        // Held still, the body's island reaches the library's sleep time after about a second; a release in any step
+        // round that moment must still let it fall.
+        for (int held = 40; held <= 70; held++)
+        {
+            var s = new PhysicsScene();
+            s.Ground();
+            var log = s.Box("log", new Vector3(0f, 5f, 0f));
+            var body = log.GetComponent<RigidBody>()!;
+            body.IsKinematic = true;
+            s.Steps(held);
+            body.IsKinematic = false;
+            s.Steps(50);
+            Assert.True(log.Position.Y < 1f, $"released after {held} steps, still at y {log.Position.Y} (sleeping {body.IsSleeping})");
+        }
+    }
 }
