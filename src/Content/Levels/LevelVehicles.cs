@@ -80,6 +80,9 @@ internal static class LevelVehicles
 
     private static (SceneObject Left, SceneObject Right, SceneObject Front) Lamps(World world, SceneObject root, Vector3 low, Vector3 high)
     {
+        // A model that brings its own lamps has them where its lenses are.
+        if (root.FindChild("Left Indicator") is { } ownLeft && root.FindChild("Right Indicator") is { } ownRight && root.FindChild("Front Lights") is { } ownFront)
+            return (ownLeft, ownRight, ownFront);
         var amber = new Colour(255, 170, 20);
         float y = low.Y + (high.Y - low.Y) * 0.45f;
         var left = world.CreateObject("Left Indicator", root);
