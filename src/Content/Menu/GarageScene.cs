@@ -54,12 +54,14 @@ public static class GarageScene
         Solid(turntable, "Disc Mark", PrimitiveKind.Box, new(0f, TurntableTop + 0.005f, TurntableRadius - 0.4f), new(0.5f, 0.01f, 0.5f), new Colour(255, 166, 0), emissive: true);
         turntable.AddComponent<RotateVehicle>();
 
+        // Each model turns by itself on top of the disc rather than as the disc's child: a model's own origin is then
+        // the floor it stands on, where its shadow goes.
         var models = new SceneObject[VehicleCatalogue.Count];
         for (int i = 0; i < models.Length; i++)
         {
             var model = VehicleModels.Build(world, i);
-            model.SetParent(turntable, keepWorldPlacement: false);
-            model.LocalPosition = new Vector3(0f, TurntableTop, 0f);
+            model.Position = TurntableCentre + new Vector3(0f, TurntableTop, 0f);
+            model.AddComponent<RotateVehicle>();
             model.SetActive(i == 0);
             models[i] = model;
         }

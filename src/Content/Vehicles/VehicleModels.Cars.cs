@@ -153,6 +153,7 @@ public static partial class VehicleModels
         return new Design(w, lamps, seat, Underbody(s.Front, s.Rear, hw, s.Sill));
     }
 
+    // The floor pan, tucked just inside the sills; as wide and long as the body so its shadow is the body's.
     private static Box Underbody(float front, float rear, float halfWidth, float sill) =>
-        new(new Vector3(0f, sill * 0.5f + 0.05f, (front + rear) * 0.5f), new Vector3(halfWidth * 2f - 0.3f, 0.1f, front - rear - 0.9f));
+        new(new Vector3(0f, sill + 0.06f, (front + rear) * 0.5f), new Vector3(halfWidth * 2f - 0.1f, 0.1f, front - rear - 0.3f));
 }

@@ -170,6 +170,6 @@ public static partial class VehicleModels
             Tail: new Vector3(0.12f, 0.52f, -0.92f), TailSize: new Vector3(0.12f, 0.07f, 0.05f),
             FrontIndicator: new Vector3(0.5f, 0.7f, w.HalfBase + 0.44f),
             RearIndicator: new Vector3(0.5f, 0.7f, -w.RearHalfBase - 0.44f));
-        return new Design(w, lamps, new Vector3(0f, 1.18f, -0.3f), new Box(new Vector3(0f, 0.28f, 0f), new Vector3(0.9f, 0.1f, 1.4f)), OpenSeat: true, Knobbly: true);
+        return new Design(w, lamps, new Vector3(0f, 1.18f, -0.3f), new Box(new Vector3(0f, 0.34f, 0f), new Vector3(1.1f, 0.1f, 1.8f)), OpenSeat: true, Knobbly: true);
     }
 }
