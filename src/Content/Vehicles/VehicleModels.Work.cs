@@ -124,13 +124,14 @@ public static partial class VehicleModels
         b.AddBox(new Vector3(0f, s.Roof + 0.11f, 1.05f), new Vector3(1.0f, 0.12f, 0.2f), new Colour(255, 160, 20));
         // The boom: a turret behind the cab, an arm reaching back over the deck, cable and hook.
         b.AddBox(new Vector3(0f, s.DeckTop + 0.32f, 0.2f), new Vector3(0.6f, 0.6f, 0.6f), Boom);
+        // Raised above the cab roof, so the boom says tow truck from the front too.
         var start = new Vector3(0f, s.DeckTop + 0.5f, 0.2f);
-        var end = new Vector3(0f, 2.2f, -2.45f);
+        var end = new Vector3(0f, 2.5f, -2.4f);
         var arm = end - start;
         var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.Atan2(arm.Y, -arm.Z));
         b.AddBox((start + end) * 0.5f, tilt, new Vector3(0.3f, 0.3f, arm.Length()), Boom);
-        b.AddBox(new Vector3(0f, 1.85f, end.Z - 0.05f), new Vector3(0.04f, 0.7f, 0.04f), Trim);
-        b.AddBox(new Vector3(0f, 1.48f, end.Z - 0.05f), new Vector3(0.12f, 0.1f, 0.16f), Chrome);
+        b.AddBox(new Vector3(0f, 2.0f, end.Z - 0.05f), new Vector3(0.04f, 0.9f, 0.04f), Trim);
+        b.AddBox(new Vector3(0f, 1.56f, end.Z - 0.05f), new Vector3(0.14f, 0.12f, 0.18f), Chrome);
         // The wheel lift folded under the tail.
         b.AddBox(new Vector3(0f, 0.62f, s.Rear - 0.12f), new Vector3(1.5f, 0.14f, 0.2f), Boom);
         return CarDesign(s, w, seatHeight: 0.95f);

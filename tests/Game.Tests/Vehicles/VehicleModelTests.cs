@@ -117,6 +117,35 @@ public sealed class VehicleModelTests
         Assert.InRange(lowest, GarageScene.TurntableTop - 0.01f, GarageScene.TurntableTop + 0.3f);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(5)]
+    [InlineData(7)]
+    public void In_a_level_the_lights_switch_the_models_own_lamps_and_the_hazards_blink_both_sides(int index)
+    {
+        var t = new Levels.LevelSceneLoop(2, vehicle: index);
+        t.RunFor(0.6f);
+        var vehicle = t.Controller.playerRef!;
+        var lights = t.Controller.playerLights!;
+        Assert.Same(vehicle.FindChild("Left Indicator"), lights.leftInd);
+        Assert.Same(vehicle.FindChild("Right Indicator"), lights.rightInd);
+        Assert.Same(vehicle.FindChild("Front Lights"), lights.frontLights);
+
+        lights.frontLightsToggle();
+        Assert.True(lights.frontLights!.ActiveInScene);
+        lights.doubleIndicators();
+        bool bothOn = false, bothOff = false;
+        for (int i = 0; i < 90; i++)
+        {
+            t.Step();
+            bool left = lights.leftInd!.ActiveInScene, right = lights.rightInd!.ActiveInScene;
+            Assert.Equal(left, right);
+            bothOn |= left;
+            bothOff |= !left;
+        }
+        Assert.True(bothOn && bothOff, "the hazard lights did not blink");
+    }
+
     [Fact]
     public void A_driven_wheel_rolls_with_the_speed_and_only_the_front_ones_steer()
     {
