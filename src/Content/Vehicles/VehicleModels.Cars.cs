@@ -140,15 +140,18 @@ public static partial class VehicleModels
         b.AddExtrusion(new Vector3(x, 0f, 0f), outline, colour);
     }
 
-    // Lamps, seat and shadow where a car body puts them.
-    private static Design CarDesign(CarShape s, WheelLayout w, float seatHeight = 0.63f)
+    /// <summary>A tall tail lamp at a back corner, with the indicator under it at <paramref name="IndicatorHeight"/>.</summary>
+    private readonly record struct CornerLamp(Vector3 At, Vector3 Size, float IndicatorHeight);
+
+    // Lamps, seat and shadow where a car body puts them; tail lamps across the tail unless tall corner ones are given.
+    private static Design CarDesign(CarShape s, WheelLayout w, float seatHeight = 0.63f, CornerLamp? tail = null)
     {
         float hw = s.HalfWidth;
         var lamps = new LampLayout(
             Head: new Vector3(hw - 0.32f, s.NoseTop - 0.13f, s.Front), HeadSize: new Vector3(0.34f, 0.13f, 0.05f),
-            Tail: new Vector3(hw - 0.28f, s.DeckTop - 0.16f, s.Rear), TailSize: new Vector3(0.28f, 0.14f, 0.05f),
+            Tail: tail?.At ?? new Vector3(hw - 0.28f, s.DeckTop - 0.16f, s.Rear), TailSize: tail?.Size ?? new Vector3(0.28f, 0.14f, 0.05f),
             FrontIndicator: new Vector3(hw - 0.09f, s.NoseTop - 0.13f, s.Front),
-            RearIndicator: new Vector3(hw - 0.09f, s.DeckTop - 0.16f, s.Rear));
+            RearIndicator: tail is { } t ? t.At with { Y = t.IndicatorHeight } : new Vector3(hw - 0.09f, s.DeckTop - 0.16f, s.Rear));
         var seat = new Vector3(-0.36f, s.Roof - seatHeight, s.ScreenTop - 0.38f);
         return new Design(w, lamps, seat, Underbody(s.Front, s.Rear, hw, s.Sill));
     }

@@ -31,15 +31,8 @@ public static partial class VehicleModels
         var paint = new Colour(52, 134, 72);
         CarBody(b, outside, s, w, paint);
         Bed(b, s, paint);
-        var design = CarDesign(s, w, seatHeight: 0.7f);
         // Tall lamps at the bed's back corners, beside the tailgate.
-        var lamps = design.Lamps with
-        {
-            Tail = new Vector3(s.HalfWidth - 0.05f, s.Belt - 0.14f, s.Rear - 0.005f),
-            TailSize = new Vector3(0.1f, 0.2f, 0.05f),
-            RearIndicator = new Vector3(s.HalfWidth - 0.05f, s.Belt - 0.32f, s.Rear - 0.005f),
-        };
-        return design with { Lamps = lamps };
+        return CarDesign(s, w, seatHeight: 0.7f, tail: new(new(s.HalfWidth - 0.05f, s.Belt - 0.14f, s.Rear - 0.005f), new(0.1f, 0.2f, 0.05f), s.Belt - 0.32f));
     }
 
     // The load bed: side walls and a tailgate round a dark floor, from the tail up to the cab.
@@ -86,14 +79,7 @@ public static partial class VehicleModels
         }
         b.AddBox(new Vector3(0f, 1.3f, s.Rear - 0.003f), new Vector3(0.02f, 1.6f, 0.01f), Trim);
         b.AddBox(new Vector3(0f, 1.72f, s.Rear + 0.02f), new Vector3(1.3f, 0.4f, 0.05f), Glass);
-        var design = CarDesign(s, w, seatHeight: 0.9f);
-        var lamps = design.Lamps with
-        {
-            Tail = new Vector3(s.HalfWidth - 0.1f, 1.0f, s.Rear - 0.005f),
-            TailSize = new Vector3(0.14f, 0.3f, 0.05f),
-            RearIndicator = new Vector3(s.HalfWidth - 0.1f, 0.78f, s.Rear - 0.005f),
-        };
-        return design with { Lamps = lamps };
+        return CarDesign(s, w, seatHeight: 0.9f, tail: new(new(s.HalfWidth - 0.1f, 1.0f, s.Rear - 0.005f), new(0.14f, 0.3f, 0.05f), 0.78f));
     }
 
     private static Design TowTruck(MeshBuilder b, MeshBuilder outside)

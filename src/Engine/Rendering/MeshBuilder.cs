@@ -218,15 +218,8 @@ public sealed class MeshBuilder
         int count = outline.Count;
         if (count < 3) return;
         int from = _indices.Count;
-        // Orient the outline so the bands' outward side is known: positive area means anticlockwise in (z, y).
-        float area = 0f;
-        for (int i = 0; i < count; i++)
-        {
-            var a = outline[i];
-            var b = outline[(i + 1) % count];
-            area += a.Z * b.Y - b.Z * a.Y;
-        }
-        float turn = area >= 0f ? 1f : -1f;
+        // Which way round the outline runs tells the bands' outward side.
+        float turn = Turn(outline);
         foreach (float side in stackalloc[] { 1f, -1f })
         {
             foreach (var (i, j, k) in EarClip(outline))
@@ -264,14 +257,7 @@ public sealed class MeshBuilder
         if (count < 2) return;
         segments = Math.Max(3, segments);
         int from = _indices.Count;
-        float area = 0f;
-        for (int i = 0; i < count; i++)
-        {
-            var a = profile[i];
-            var b = profile[(i + 1) % count];
-            area += a.X * b.Y - b.X * a.Y;
-        }
-        float turn = area >= 0f ? 1f : -1f;
+        float turn = Turn(profile);
         Vector3 up = Vector3.Transform(Vector3.UnitY, rotation);
         for (int e = 0; e < count; e++)
         {
@@ -515,11 +501,9 @@ public sealed class MeshBuilder
     private static Vector3 Point(Vector3 centre, Vector3 outlinePoint, float side) =>
         centre + new Vector3(outlinePoint.X * side, outlinePoint.Y, outlinePoint.Z);
 
-    // Triangles of a simple polygon in the (z, y) plane by cutting off ears; enough for the few dozen points of an outline.
-    private static List<(int, int, int)> EarClip(IReadOnlyList<Vector3> outline)
+    /// <summary>1 when the outline runs anticlockwise in the (z, y) plane (positive area), -1 when clockwise.</summary>
+    private static float Turn(IReadOnlyList<Vector3> outline)
     {
-        var left = new List<int>(outline.Count);
-        for (int i = 0; i < outline.Count; i++) left.Add(i);
         float area = 0f;
         for (int i = 0; i < outline.Count; i++)
         {
@@ -527,7 +511,23 @@ public sealed class MeshBuilder
             var b = outline[(i + 1) % outline.Count];
             area += a.Z * b.Y - b.Z * a.Y;
         }
-        float turn = area >= 0f ? 1f : -1f;
+        return area >= 0f ? 1f : -1f;
+    }
+
+    /// <summary>1 when the profile runs anticlockwise in its (x, y) plane, -1 when clockwise.</summary>
+    private static float Turn(IReadOnlyList<Vector2> profile)
+    {
+        float area = 0f;
+        for (int i = 0; i < profile.Count; i++) area += Cross2(profile[i], profile[(i + 1) % profile.Count]);
+        return area >= 0f ? 1f : -1f;
+    }
+
+    // Triangles of a simple polygon in the (z, y) plane by cutting off ears; enough for the few dozen points of an outline.
+    private static List<(int, int, int)> EarClip(IReadOnlyList<Vector3> outline)
+    {
+        var left = new List<int>(outline.Count);
+        for (int i = 0; i < outline.Count; i++) left.Add(i);
+        float turn = Turn(outline);
         var triangles = new List<(int, int, int)>(outline.Count);
         int guard = outline.Count * outline.Count;
         while (left.Count > 3 && guard-- > 0)
