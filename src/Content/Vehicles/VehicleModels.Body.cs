@@ -32,6 +32,9 @@ public static partial class VehicleModels
         /// <summary>True when the glasshouse has no side windows behind the first pillar (a van's load space).</summary>
         public bool BlindRear { get; init; }
 
+        /// <summary>Where the door shut lines cross the side along z, front first; a handle sits ahead of each but the first.</summary>
+        public float[] Doors { get; init; } = [];
+
         /// <summary>True when the deck behind the glasshouse is a low load floor with a step up to the belt (a bed).</summary>
         public bool Step { get; init; }
     }
@@ -58,6 +61,12 @@ public static partial class VehicleModels
             // Dark sills between the arches lower the look of the body.
             float from = -w.RearHalfBase + w.Radius + 0.1f, to = w.HalfBase - w.Radius - 0.1f;
             if (to > from) b.AddBox(new Vector3(side * (s.HalfWidth + 0.005f), s.Sill + 0.06f, (from + to) * 0.5f), new Vector3(0.02f, 0.12f, to - from), Trim);
+            float seamLow = s.Sill + 0.12f, seamHigh = s.Belt - 0.03f;
+            for (int k = 0; k < s.Doors.Length; k++)
+            {
+                b.AddBox(new Vector3(side * (s.HalfWidth + 0.004f), (seamLow + seamHigh) * 0.5f, s.Doors[k]), new Vector3(0.012f, seamHigh - seamLow, 0.02f), Trim);
+                if (k > 0) b.AddBox(new Vector3(side * (s.HalfWidth + 0.01f), s.Belt - 0.14f, s.Doors[k] + 0.16f), new Vector3(0.025f, 0.035f, 0.13f), Trim);
+            }
         }
     }
 

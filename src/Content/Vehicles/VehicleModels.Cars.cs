@@ -23,6 +23,7 @@ public static partial class VehicleModels
             RoofRear = -1.5f,
             BackBase = -1.62f,
             Roof = 1.5f,
+            Doors = [0.8f, -0.45f],
             Pillars = [-0.42f],
         };
         CarBody(b, outside, s, w, new Colour(206, 44, 40));
@@ -46,6 +47,7 @@ public static partial class VehicleModels
             RoofRear = -0.95f,
             BackBase = -1.5f,
             Roof = 1.5f,
+            Doors = [0.94f, -0.38f, -0.96f],
             Pillars = [-0.38f],
         };
         CarBody(b, outside, s, w, new Colour(248, 192, 28));
@@ -81,6 +83,7 @@ public static partial class VehicleModels
             RoofRear = -0.78f,
             BackBase = -1.72f,
             Roof = 1.2f,
+            Doors = [0.88f, -0.72f],
             Lean = 0.22f,
         };
         CarBody(b, outside, s, w, new Colour(30, 96, 214));
@@ -112,6 +115,7 @@ public static partial class VehicleModels
             RoofRear = -1.98f,
             BackBase = -2.08f,
             Roof = 1.86f,
+            Doors = [0.96f, -0.2f, -0.96f],
             Lean = 0.1f,
             Pillars = [-0.2f, -1.2f],
         };

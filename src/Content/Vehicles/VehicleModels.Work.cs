@@ -25,6 +25,7 @@ public static partial class VehicleModels
             RoofRear = -0.22f,
             BackBase = -0.3f,
             Roof = 1.86f,
+            Doors = [1.05f, -0.27f],
             Lean = 0.1f,
             Step = true,
         };
@@ -65,6 +66,7 @@ public static partial class VehicleModels
             RoofRear = -2.36f,
             BackBase = -2.3f,
             Roof = 2.24f,
+            Doors = [1.05f, 0.52f],
             Lean = 0.06f,
             Pillars = [0.55f],
             BlindRear = true,
@@ -99,6 +101,7 @@ public static partial class VehicleModels
             RoofRear = 0.84f,
             BackBase = 0.78f,
             Roof = 2.3f,
+            Doors = [1.28f, 0.8f],
             Lean = 0.08f,
             Step = true,
         };
