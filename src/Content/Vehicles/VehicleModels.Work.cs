@@ -132,18 +132,22 @@ public static partial class VehicleModels
         var paint = new Colour(150, 204, 36);
         // Frame and nose between the front wheels.
         b.AddExtrusion(Vector3.Zero, [new(0.26f, 0.3f, 0.96f), new(0.3f, 0.72f, 1.0f), new(0.3f, 0.78f, 0.5f), new(0.22f, 0.6f, -0.95f), new(0.22f, 0.3f, -0.9f)], Trim);
-        // Fenders over both axles, flat-topped with a lip down at each end.
+        // Mudguards curving over both axles, down to the hub at the outer end.
         foreach (float z in new[] { w.HalfBase, -w.RearHalfBase })
         {
             float sign = MathF.Sign(z);
-            b.AddExtrusion(new Vector3(0f, 0f, z),
+            Vector3 At(float along, float up) => new(0.15f, up, along * sign);
+            Vector3[] guard =
             [
-                new(0.66f, 0.64f, -0.4f * sign), new(0.66f, 0.77f, -0.32f * sign), new(0.64f, 0.8f, 0.3f * sign),
-                new(0.62f, 0.74f, 0.44f * sign), new(0.62f, 0.64f, 0.42f * sign),
-            ], paint);
+                At(0.46f, 0.36f), At(0.44f, 0.62f), At(0.32f, 0.78f), At(0.1f, 0.82f), At(-0.34f, 0.8f), At(-0.42f, 0.7f),
+                At(-0.36f, 0.66f), At(-0.28f, 0.72f), At(0.08f, 0.74f), At(0.26f, 0.7f), At(0.36f, 0.58f), At(0.38f, 0.36f),
+            ];
+            foreach (float side in Sides) b.AddExtrusion(new Vector3(side * 0.52f, 0f, z), guard, paint);
+            // The panel between the two mudguards, the body of the quad.
+            b.AddExtrusion(new Vector3(0f, 0f, z), [new(0.38f, 0.72f, 0.3f * sign), new(0.38f, 0.8f, 0.2f * sign), new(0.38f, 0.8f, -0.34f * sign), new(0.38f, 0.72f, -0.34f * sign)], paint);
             // A luggage rack on each fender.
-            b.AddBox(new Vector3(0f, 0.86f, z + sign * 0.05f), new Vector3(1.0f, 0.03f, 0.03f), Chrome);
-            foreach (float x in new[] { -0.45f, 0.45f }) b.AddBox(new Vector3(x, 0.84f, z + sign * 0.05f), new Vector3(0.03f, 0.08f, 0.5f), Chrome);
+            b.AddBox(new Vector3(0f, 0.9f, z + sign * 0.05f), new Vector3(1.0f, 0.03f, 0.03f), Chrome);
+            foreach (float x in new[] { -0.45f, 0.45f }) b.AddBox(new Vector3(x, 0.87f, z + sign * 0.05f), new Vector3(0.03f, 0.08f, 0.5f), Chrome);
         }
         // Tank, seat, footrests and handlebars.
         b.AddExtrusion(Vector3.Zero, [new(0.2f, 0.7f, 0.42f), new(0.24f, 0.95f, 0.32f), new(0.26f, 0.96f, -0.02f), new(0.24f, 0.72f, -0.05f)], paint);
@@ -155,6 +159,9 @@ public static partial class VehicleModels
         }
         b.AddCylinder(new Vector3(0f, 0.9f, 0.52f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.25f), 0.04f, 0.04f, 0.26f, 8, Chrome);
         b.AddBox(new Vector3(0f, 1.16f, 0.5f), new Vector3(0.74f, 0.05f, 0.05f), Chrome);
+        // A guard bar round the nose.
+        b.AddBox(new Vector3(0f, 0.5f, 1.1f), new Vector3(0.56f, 0.05f, 0.05f), Chrome);
+        foreach (float side in Sides) b.AddBox(new Vector3(side * 0.26f, 0.6f, 1.06f), new Vector3(0.05f, 0.22f, 0.05f), Chrome);
         var lamps = new LampLayout(
             Head: new Vector3(0.13f, 0.62f, 1.0f), HeadSize: new Vector3(0.14f, 0.1f, 0.05f),
             Tail: new Vector3(0.12f, 0.52f, -0.92f), TailSize: new Vector3(0.12f, 0.07f, 0.05f),
