@@ -65,7 +65,7 @@ public static partial class VehicleModels
             for (int k = 0; k < s.Doors.Length; k++)
             {
                 b.AddBox(new Vector3(side * (s.HalfWidth + 0.004f), (seamLow + seamHigh) * 0.5f, s.Doors[k]), new Vector3(0.012f, seamHigh - seamLow, 0.02f), Trim);
-                if (k > 0) b.AddBox(new Vector3(side * (s.HalfWidth + 0.01f), s.Belt - 0.14f, s.Doors[k] + 0.16f), new Vector3(0.025f, 0.035f, 0.13f), Trim);
+                if (k > 0) b.AddBox(new Vector3(side * (s.HalfWidth + 0.004f), s.Belt - 0.14f, s.Doors[k] + 0.16f), new Vector3(0.025f, 0.035f, 0.13f), Trim);
             }
         }
     }

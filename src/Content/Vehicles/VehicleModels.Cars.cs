@@ -9,20 +9,22 @@ public static partial class VehicleModels
     private static Design Hatch(MeshBuilder b, MeshBuilder outside)
     {
         var w = new WheelLayout(0.33f, 1.25f, 1.25f, 0.78f, 0.24f);
+        // Its bumper-to-bumper box (the collider) is the one the levels' parking was tuned with: 1.74 by 3.84 m,
+        // 0.275 to 1.45 m off the ground.
         var s = new CarShape
         {
-            Front = 1.85f,
-            Rear = -1.72f,
-            HalfWidth = 0.84f,
-            Sill = 0.3f,
-            Belt = 0.92f,
-            NoseTop = 0.78f,
-            DeckTop = 0.9f,
-            ScreenBase = 0.82f,
-            ScreenTop = 0.02f,
-            RoofRear = -1.5f,
-            BackBase = -1.62f,
-            Roof = 1.5f,
+            Front = 1.93f,
+            Rear = -1.83f,
+            HalfWidth = 0.85f,
+            Sill = 0.275f,
+            Belt = 0.9f,
+            NoseTop = 0.76f,
+            DeckTop = 0.88f,
+            ScreenBase = 0.86f,
+            ScreenTop = 0.04f,
+            RoofRear = -1.6f,
+            BackBase = -1.72f,
+            Roof = 1.45f,
             Doors = [0.8f, -0.45f],
             Pillars = [-0.42f],
         };

@@ -35,7 +35,7 @@ public static partial class VehicleModels
     private static readonly Colour Beam = new(255, 248, 214, 70);
 
     // Built once per vehicle and shared by every copy, so the renderer uploads each mesh once.
-    private static readonly Lazy<Design>[] Designs = [.. Enumerable.Range(0, 8).Select(i => new Lazy<Design>(() => Make(i)))];
+    private static readonly Lazy<Design>[] Designs = [.. Enumerable.Range(0, VehicleCatalogue.Count).Select(i => new Lazy<Design>(() => Make(i)))];
 
     /// <summary>Builds vehicle <paramref name="index"/> (clamped to the catalogue) and returns its root object.</summary>
     public static SceneObject Build(World world, int index)
