@@ -65,7 +65,8 @@ public static partial class VehicleModels
                 b.AddBox(new Vector3(side * (s.HalfWidth + 0.004f), 0.7f, 1.0f - k * 0.16f), new Vector3(0.01f, 0.1f, 0.16f), colour);
             }
         }
-        return CarDesign(s, w);
+        // The sign lights up with the headlamps.
+        return CarDesign(s, w) with { Glow = new Box(new Vector3(0f, s.Roof + 0.13f, -0.35f), new Vector3(0.76f, 0.22f, 0.265f)) };
     }
 
     private static Design Coupe(MeshBuilder b, MeshBuilder outside)

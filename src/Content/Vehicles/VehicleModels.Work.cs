@@ -123,7 +123,8 @@ public static partial class VehicleModels
         b.AddBox(new Vector3(0f, 1.56f, end.Z - 0.05f), new Vector3(0.14f, 0.12f, 0.18f), Chrome);
         // The wheel lift folded under the tail.
         b.AddBox(new Vector3(0f, 0.62f, s.Rear - 0.12f), new Vector3(1.5f, 0.14f, 0.2f), Boom);
-        return CarDesign(s, w, seatHeight: 0.95f);
+        // The beacon lights up with the headlamps.
+        return CarDesign(s, w, seatHeight: 0.95f) with { Glow = new Box(new Vector3(0f, s.Roof + 0.11f, 1.05f), new Vector3(1.02f, 0.14f, 0.22f)), GlowColour = new Colour(255, 176, 30) };
     }
 
     private static Design Quad(MeshBuilder b, MeshBuilder outside)

@@ -61,6 +61,7 @@ public static partial class VehicleModels
         }
 
         Lights(world, root, design.Lamps);
+        if (design.Glow is { } glow) Lamp(root.FindChild("Front Lights")!, "Roof Lamp", glow.Centre, glow.Size, design.GlowColour);
         var seat = world.CreateObject("Seat", root);
         seat.LocalPosition = design.Seat;
         var cockpit = world.CreateObject("Cockpit Camera", root);
@@ -206,5 +207,10 @@ public static partial class VehicleModels
         public Mesh Wheel { get; init; } = null!;
 
         public Mesh? Mirrors { get; init; }
+
+        /// <summary>A sign or beacon that lights up with the headlamps, if the vehicle has one.</summary>
+        public Box? Glow { get; init; }
+
+        public Colour GlowColour { get; init; } = new(255, 246, 206);
     }
 }
