@@ -161,13 +161,13 @@ public static partial class VehicleModels
         b.AddLathe(Vector3.Zero, axle,
         [
             new(rim, -h + 0.01f), new(r - shoulder, -h), new(r, -h + shoulder), new(r, h - shoulder), new(r - shoulder, h), new(rim, h - 0.01f),
-        ], 22, Tyre);
+        ], 18, Tyre);
         float face = h - 0.03f, hub = h - 0.01f;
         b.AddLathe(Vector3.Zero, axle,
         [
             new(0f, -hub), new(rim * 0.28f, -hub), new(rim * 0.4f, -face + 0.02f), new(rim * 0.92f, -face), new(rim, -h + 0.02f),
             new(rim, h - 0.02f), new(rim * 0.92f, face), new(rim * 0.4f, face - 0.02f), new(rim * 0.28f, hub), new(0f, hub),
-        ], 22, Rim);
+        ], 18, Rim);
         // Spokes on both faces: the same mesh serves the left and the right wheels, and they show the wheel turning.
         for (int k = 0; k < 5; k++)
         {
