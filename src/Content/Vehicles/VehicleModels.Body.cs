@@ -134,7 +134,7 @@ public static partial class VehicleModels
             for (int k = 0; k < windows; k++)
             {
                 float u0 = cuts[k], u1 = cuts[k + 1];
-                Pane(b, Vector3.Lerp(ff, rr, u0), Vector3.Lerp(ftop, rtop, u0), Vector3.Lerp(ftop, rtop, u1), Vector3.Lerp(ff, rr, u1), new Vector3(side, 0f, 0f), 0.07f, 0.06f, Glass, slantFront: k == 0, slantRear: k == windows - 1 && !s.BlindRear);
+                Pane(b, Vector3.Lerp(ff, rr, u0), Vector3.Lerp(ftop, rtop, u0), Vector3.Lerp(ftop, rtop, u1), Vector3.Lerp(ff, rr, u1), new Vector3(side, 0f, 0f), 0.07f, 0.06f, Glass, outerFront: k == 0, outerRear: k == windows - 1 && !s.BlindRear);
             }
         }
     }
@@ -144,11 +144,12 @@ public static partial class VehicleModels
     private static Vector3 Side(Vector3 p, float side) => new(p.X * side, p.Y, p.Z);
 
     /// <summary>
-    /// A window set a hair proud (towards <paramref name="outward"/>) of the face <paramref name="a"/>, <paramref name="b"/> (its upper edge), <paramref
-    /// name="c"/>, <paramref name="d"/>: inset by <paramref name="across"/> along a to d and <paramref name="up"/> at
-    /// the top and bottom. A slanted end follows its pillar, so its inset runs along the face's edge.
+    /// A window set a hair proud (towards <paramref name="outward"/>) of the face a, b, c, d (a to d along the
+    /// bottom, b to c along the top), inset by <paramref name="across"/> at its ends and <paramref name="up"/> at the
+    /// top and bottom; its ends run along the face's slanted edges. An end at a pillar between two windows is inset by
+    /// half, so the two windows beside it leave one pillar's width.
     /// </summary>
-    private static void Pane(MeshBuilder m, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 outward, float across, float up, Colour colour, bool slantFront = true, bool slantRear = true)
+    private static void Pane(MeshBuilder m, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 outward, float across, float up, Colour colour, bool outerFront = true, bool outerRear = true)
     {
         var normal = Vector3.Normalize(Vector3.Cross(b - a, d - a));
         if (Vector3.Dot(normal, outward) < 0f) normal = -normal;
@@ -157,7 +158,7 @@ public static partial class VehicleModels
         float v = Math.Clamp(up / MathF.Max(height, 1e-3f), 0f, 0.45f);
         // Corners by their place on the face: bottom edge a..d, top edge b..c.
         Vector3 At(float s, float t) => Vector3.Lerp(Vector3.Lerp(a, d, s), Vector3.Lerp(b, c, s), t);
-        float sFront = slantFront ? u : u * 0.5f, sRear = slantRear ? 1f - u : 1f - u * 0.5f;
+        float sFront = outerFront ? u : u * 0.5f, sRear = outerRear ? 1f - u : 1f - u * 0.5f;
         var p0 = At(sFront, v);
         var p1 = At(sFront, 1f - v);
         var p2 = At(sRear, 1f - v);
