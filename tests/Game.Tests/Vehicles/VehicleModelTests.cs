@@ -38,6 +38,13 @@ public sealed class VehicleModelTests
             Assert.Equal(name[^2] == 'F', wheel.LocalPosition.Z > 0f);
         }
 
+        // One solid throws the vehicle's shadow, about as big as the body, so the blob under it is the vehicle's size.
+        var casters = Solids(model).Where(s => s.CastsShadow).ToList();
+        var caster = Assert.Single(casters);
+        Assert.InRange(caster.Size.X, (high.X - low.X) * 0.8f, high.X - low.X);
+        Assert.InRange(caster.Size.Z, (high.Z - low.Z) * 0.8f, high.Z - low.Z);
+        Assert.True(caster.Owner.LocalPosition.Y - caster.Size.Y * 0.5f > 0f);
+
         // Lamps: dark until switched, glowing, and where a player looks for them.
         var front = model.FindChild("Front Lights")!;
         Assert.False(front.ActiveSelf);
