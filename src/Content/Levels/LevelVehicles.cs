@@ -21,9 +21,6 @@ internal static class LevelVehicles
     /// <summary>The layer the player's vehicle is on ("Player"); its wheels stand on everything else.</summary>
     public const int PlayerLayer = VehicleRigs.Layer;
 
-    // Headlights are dipped a few degrees so they light the road, not the eyes of whoever comes the other way.
-    private const float HeadlightDip = 6f;
-
     public static List<Template> Templates(HudParts hud)
     {
         var templates = new List<Template>(VehicleCatalogue.Count);
@@ -40,26 +37,12 @@ internal static class LevelVehicles
         var vehicle = VehicleRigs.Build(world, index, LevelSceneBuilder.MainCameraName);
         var root = vehicle.Owner;
         var (low, high) = VehicleRigs.Bounds(root);
-        var lights = Lamps(world, root, low, high);
         var nitro = Flame(world, root, low, high);
         VehicleRigs.SetLayer(root, PlayerLayer);
         float mass = vehicle.Mass;
 
+        VehicleLamps.Wire(world, root, low, high);
         var clips = LevelClips.Set;
-        root.AddComponent(new LightController
-        {
-            leftInd = lights.Left,
-            rightInd = lights.Right,
-            frontLights = lights.Front,
-            reverseClip = clips.ReverseBeep,
-            brakeClip = clips.Brake,
-            windShieldClip = clips.Wiper,
-            hornClip = clips.Horn,
-            indicatorClip = clips.IndicatorTick,
-            lightsOnClip = clips.LightSwitch,
-            parkClip = clips.ParkingChime,
-            radioChatterClips = [.. clips.RadioChatter],
-        });
 
         var boostSound = world.CreateObject("Boost Sound", root);
         var nos = root.AddComponent(new nossystem
@@ -82,40 +65,6 @@ internal static class LevelVehicles
         var hum = engine.AddComponent(new AudioSource { Clip = clips.EngineHum, Loop = true, Volume = 0.4f, SpatialBlend = 1f, MinDistance = 6f });
         root.AddComponent(new DriveTestSound { Engine = hum });
         return root;
-    }
-
-    private static (SceneObject Left, SceneObject Right, SceneObject Front) Lamps(World world, SceneObject root, Vector3 low, Vector3 high)
-    {
-        var amber = new Colour(255, 170, 20);
-        float y = low.Y + (high.Y - low.Y) * 0.45f;
-        var left = world.CreateObject("Left Indicator", root);
-        var right = world.CreateObject("Right Indicator", root);
-        foreach (var (lamp, x) in new[] { (left, low.X), (right, high.X) })
-        {
-            // A lamp at each corner on that side, front and back, so it reads from the chase camera.
-            foreach (float z in new[] { high.Z - 0.05f, low.Z + 0.05f })
-            {
-                var bulb = world.CreateObject("Bulb", lamp);
-                bulb.LocalPosition = new Vector3(x, y, z);
-                bulb.AddComponent(new Shape { Size = new Vector3(0.12f, 0.12f, 0.12f), Material = Material.Of(amber, emissive: true) });
-            }
-            lamp.SetActive(false);
-        }
-        var front = world.CreateObject("Front Lights", root);
-        foreach (float x in new[] { low.X * 0.6f, high.X * 0.6f })
-        {
-            // A pale cone of light on the road ahead of each headlamp.
-            var beam = world.CreateObject("Beam", front);
-            beam.LocalPosition = new Vector3(x, 0.05f, high.Z + 3f);
-            beam.AddComponent(new Shape { Kind = PrimitiveKind.Plane, Size = new Vector3(1.6f, 1f, 6f), Material = Material.Of(new Colour(255, 248, 214, 70), emissive: true) });
-        }
-        // The light the beams stand for, so the road and whatever is ahead brighten at night.
-        var headlight = world.CreateObject("Headlight", front);
-        headlight.LocalPosition = new Vector3(0f, y, high.Z);
-        headlight.LocalRotation = Orientation.FromEuler(HeadlightDip, 0f, 0f);
-        headlight.AddComponent(new LocalLight { Kind = LightKind.Spot, Colour = new Colour(255, 244, 220), Intensity = 2.2f, Range = 34f, ConeDegrees = 26f });
-        front.SetActive(false);
-        return (left, right, front);
     }
 
     private static SceneObject Flame(World world, SceneObject root, Vector3 low, Vector3 high)

@@ -16,6 +16,12 @@ public static class GarageScene
     /// <summary>The turntable's centre; the camera frames it right of the screen's middle, clear of the menu panels.</summary>
     public static readonly Vector3 TurntableCentre = Vector3.Zero;
 
+    /// <summary>Radius of the turntable's disc: every vehicle turns on it without hanging over the edge.</summary>
+    public const float TurntableRadius = 3.3f;
+
+    /// <summary>Height of the disc's top above the floor, where the vehicles stand.</summary>
+    public const float TurntableTop = 0.2f;
+
     /// <summary>Registers "Garage" as an environment scene.</summary>
     public static void Register(SceneRegistry scenes) => scenes.RegisterEnvironment("Garage", Build);
 
@@ -42,17 +48,20 @@ public static class GarageScene
 
         var turntable = world.CreateObject("Turntable", garage);
         turntable.LocalPosition = TurntableCentre;
-        Solid(garage, "Turntable Glow", PrimitiveKind.Cylinder, new(0f, 0.04f, 0f), new(7.0f, 0.08f, 7.0f), new Colour(40, 140, 255), emissive: true);
-        Solid(turntable, "Disc", PrimitiveKind.Cylinder, new(0f, 0.1f, 0f), new(6.6f, 0.2f, 6.6f), new Colour(74, 78, 90));
-        Solid(turntable, "Disc Mark", PrimitiveKind.Box, new(0f, 0.205f, 2.9f), new(0.5f, 0.01f, 0.5f), new Colour(255, 166, 0), emissive: true);
+        const float across = TurntableRadius * 2f;
+        Solid(garage, "Turntable Glow", PrimitiveKind.Cylinder, new(0f, 0.04f, 0f), new(across + 0.4f, 0.08f, across + 0.4f), new Colour(40, 140, 255), emissive: true);
+        Solid(turntable, "Disc", PrimitiveKind.Cylinder, new(0f, TurntableTop * 0.5f, 0f), new(across, TurntableTop, across), new Colour(74, 78, 90));
+        Solid(turntable, "Disc Mark", PrimitiveKind.Box, new(0f, TurntableTop + 0.005f, TurntableRadius - 0.4f), new(0.5f, 0.01f, 0.5f), new Colour(255, 166, 0), emissive: true);
         turntable.AddComponent<RotateVehicle>();
 
+        // Each model turns by itself on top of the disc rather than as the disc's child: a model's own origin is then
+        // the floor it stands on, where its shadow goes.
         var models = new SceneObject[VehicleCatalogue.Count];
         for (int i = 0; i < models.Length; i++)
         {
             var model = VehicleModels.Build(world, i);
-            model.SetParent(turntable, keepWorldPlacement: false);
-            model.LocalPosition = new Vector3(0f, 0.2f, 0f);
+            model.Position = TurntableCentre + new Vector3(0f, TurntableTop, 0f);
+            model.AddComponent<RotateVehicle>();
             model.SetActive(i == 0);
             models[i] = model;
         }

@@ -1,198 +1,232 @@
 using System.Numerics;
 using Parkline.Engine.Rendering;
 using Parkline.Engine.Scene;
+using Parkline.Game.Camera;
 
 namespace Parkline.Content.Vehicles;
 
 /// <summary>
-/// Builds the look of each vehicle from primitive solids. A model's origin is on the ground midway between its
-/// axles, +z forward; it has a child "Body" and four wheel children "Wheel FL", "Wheel FR", "Wheel RL", "Wheel RR"
-/// (each with its tyre under it, so a wheel can be spun about its own x axis and steered about its y axis).
+/// Builds the look of each vehicle from a few meshes: one vertex-coloured shell for the body, glass, trim and lamp
+/// lenses, and one wheel mesh shared by its four wheels. A model's origin is on the ground midway between its axles,
+/// +z forward, -x left. Under the root: "Body" (the shell "Shell" and the dark "Underbody" that casts the shadow),
+/// "Mirrors" (kept out of the body so the collider made from it is as wide as the body),
+/// "Wheel FL", "Wheel FR", "Wheel RL", "Wheel RR" (each with its "Tyre" under it, so a wheel can be spun about its
+/// own x axis and steered about its y axis), the lamps the lights component switches ("Front Lights", "Left
+/// Indicator", "Right Indicator", all dark until switched), "Seat" (where the driver sits) and the two in-vehicle
+/// viewpoints "Cockpit Camera" and "Wheel Camera".
 /// </summary>
-public static class VehicleModels
+public static partial class VehicleModels
 {
-    private static readonly Colour Glass = new(34, 48, 66);
-    private static readonly Colour Tyre = new(28, 28, 30);
-    private static readonly Colour Rim = new(196, 200, 208);
-    private static readonly Colour Trim = new(36, 38, 44);
-    private static readonly Colour Chrome = new(170, 176, 186);
-    private static readonly Colour HeadLamp = new(255, 246, 214);
-    private static readonly Colour TailLamp = new(230, 30, 30);
-    private static readonly Quaternion TyreRoll = Orientation.FromEuler(0f, 0f, 90f);
+    /// <summary>Names of the four wheel children, front left first.</summary>
+    public static readonly IReadOnlyList<string> WheelNames = ["Wheel FL", "Wheel FR", "Wheel RL", "Wheel RR"];
+
+    private static readonly Colour Glass = new(46, 64, 86);
+    private static readonly Colour Tyre = new(30, 30, 32);
+    private static readonly Colour Rim = new(150, 156, 166);
+    private static readonly Colour Spoke = new(214, 218, 226);
+    private static readonly Colour Trim = new(38, 40, 46);
+    private static readonly Colour Chrome = new(176, 182, 192);
+    private static readonly Colour HeadLens = new(214, 218, 214);
+    private static readonly Colour TailLens = new(128, 22, 24);
+    private static readonly Colour AmberLens = new(190, 112, 26);
+    private static readonly Colour HeadGlow = new(255, 250, 224);
+    private static readonly Colour TailGlow = new(255, 36, 30);
+    private static readonly Colour AmberGlow = new(255, 170, 20);
+    private static readonly Colour Beam = new(255, 248, 214, 70);
+
+    // Built once per vehicle and shared by every copy, so the renderer uploads each mesh once.
+    private static readonly Lazy<Design>[] Designs = [.. Enumerable.Range(0, VehicleCatalogue.Count).Select(i => new Lazy<Design>(() => Make(i)))];
 
     /// <summary>Builds vehicle <paramref name="index"/> (clamped to the catalogue) and returns its root object.</summary>
     public static SceneObject Build(World world, int index)
     {
         index = Math.Clamp(index, 0, VehicleCatalogue.Count - 1);
+        var design = Designs[index].Value;
         var root = world.CreateObject(VehicleCatalogue.All[index].Name);
         var body = world.CreateObject("Body", root);
-        switch (index)
+        var shell = world.CreateObject("Shell", body);
+        shell.AddComponent(new MeshShape { Mesh = design.Shell, Material = Material.Of(Colour.White) });
+        if (design.Mirrors != null) world.CreateObject("Mirrors", root).AddComponent(new MeshShape { Mesh = design.Mirrors, Material = Material.Of(Colour.White) });
+        var under = world.CreateObject("Underbody", body);
+        under.LocalPosition = design.Underbody.Centre;
+        under.AddComponent(new Shape { Size = design.Underbody.Size, Material = Material.Of(Trim), CastsShadow = true });
+
+        var w = design.Wheels;
+        for (int i = 0; i < 4; i++)
         {
-            case 0: Hatch(body); Wheels(root, 0.33f, 1.25f, 0.78f, 0.24f); break;
-            case 1: Taxi(body); Wheels(root, 0.34f, 1.4f, 0.8f, 0.25f); break;
-            case 2: Coupe(body); Wheels(root, 0.34f, 1.35f, 0.84f, 0.28f); break;
-            case 3: Pickup(body); Wheels(root, 0.42f, 1.6f, 0.86f, 0.3f); break;
-            case 4: Van(body); Wheels(root, 0.38f, 1.55f, 0.88f, 0.28f); break;
-            case 5: Quad(body); Wheels(root, 0.3f, 0.62f, 0.56f, 0.3f); break;
-            case 6: Suv(body); Wheels(root, 0.44f, 1.5f, 0.9f, 0.32f); break;
-            default: TowTruck(body); Wheels(root, 0.46f, 1.85f, 0.94f, 0.32f); break;
+            bool left = (i & 1) == 0, front = i < 2;
+            var wheel = world.CreateObject(WheelNames[i], root);
+            wheel.LocalPosition = new Vector3(left ? -w.HalfTrack : w.HalfTrack, w.Radius, front ? w.HalfBase : -w.RearHalfBase);
+            world.CreateObject("Tyre", wheel).AddComponent(new MeshShape { Mesh = design.Wheel, Material = Material.Of(Colour.White) });
         }
+
+        Lights(world, root, design.Lamps);
+        if (design.Glow is { } glow) Lamp(root.FindChild("Front Lights")!, "Roof Lamp", glow.Centre, glow.Size, design.GlowColour);
+        var seat = world.CreateObject("Seat", root);
+        seat.LocalPosition = design.Seat;
+        var cockpit = world.CreateObject("Cockpit Camera", root);
+        cockpit.LocalPosition = design.Seat + new Vector3(0f, design.OpenSeat ? 0.72f : 0.5f, design.OpenSeat ? 0.1f : 0.18f);
+        cockpit.AddComponent<Cockpit_Camera>();
+        var wheelView = world.CreateObject("Wheel Camera", root);
+        wheelView.LocalPosition = new Vector3(-(w.HalfTrack + w.Width * 0.5f + 0.14f), w.Radius + 0.12f, w.HalfBase - 0.1f);
+        wheelView.AddComponent<Wheel_Camera>();
         return root;
     }
 
-    private static void Hatch(SceneObject body)
+    /// <summary>The wheel mesh of vehicle <paramref name="index"/>: tyre round the x axis through the origin, rim and spokes.</summary>
+    public static Mesh WheelMesh(int index) => Designs[Math.Clamp(index, 0, VehicleCatalogue.Count - 1)].Value.Wheel;
+
+    /// <summary>The wheels of vehicle <paramref name="index"/>.</summary>
+    public static WheelLayout Wheels(int index) => Designs[Math.Clamp(index, 0, VehicleCatalogue.Count - 1)].Value.Wheels;
+
+    private static Design Make(int index)
     {
-        var paint = new Colour(214, 46, 40);
-        Box(body, "Chassis", new(0f, 0.55f, 0.05f), new(1.7f, 0.55f, 3.7f), paint, shadow: true);
-        Box(body, "Bonnet", new(0f, 0.86f, 1.25f), new(1.62f, 0.1f, 1.1f), paint);
-        Cabin(body, new(0f, 1.12f, -0.45f), new(1.56f, 0.5f, 2.0f), paint);
-        Bumpers(body, 1.74f, 1.9f, -1.8f);
-        Lamps(body, 0.6f, 0.62f, 1.9f, -1.8f);
+        var b = new MeshBuilder();
+        var outside = new MeshBuilder();
+        var d = index switch
+        {
+            0 => Hatch(b, outside),
+            1 => Taxi(b, outside),
+            2 => Coupe(b, outside),
+            3 => Pickup(b, outside),
+            4 => Van(b, outside),
+            5 => Quad(b, outside),
+            6 => Suv(b, outside),
+            _ => TowTruck(b, outside),
+        };
+        Lenses(b, d.Lamps);
+        var name = VehicleCatalogue.All[index].Name;
+        return d with
+        {
+            Shell = b.Build(name + " Shell")[0],
+            Mirrors = outside.TriangleCount > 0 ? outside.Build(name + " Mirrors")[0] : null,
+            Wheel = WheelOf(name, d.Wheels, d.Knobbly),
+        };
     }
 
-    private static void Taxi(SceneObject body)
+    // The lenses are part of the shell and stay unlit; the lamps the lights component switches sit just proud of them.
+    private static void Lenses(MeshBuilder b, LampLayout l)
     {
-        var paint = new Colour(246, 194, 32);
-        Box(body, "Chassis", new(0f, 0.56f, 0f), new(1.8f, 0.58f, 4.4f), paint, shadow: true);
-        Cabin(body, new(0f, 1.1f, -0.15f), new(1.66f, 0.5f, 2.2f), paint);
-        Box(body, "Checker Stripe", new(0f, 0.62f, 0f), new(1.82f, 0.1f, 3.2f), Trim);
-        Box(body, "Roof Sign", new(0f, 1.5f, -0.1f), new(0.7f, 0.18f, 0.28f), new(255, 236, 150), emissive: true);
-        Bumpers(body, 1.84f, 2.22f, -2.22f);
-        Lamps(body, 0.62f, 0.62f, 2.22f, -2.22f);
+        foreach (float side in Sides)
+        {
+            b.AddBox(Mirror(l.Head, side), l.HeadSize, HeadLens);
+            b.AddBox(Mirror(l.Tail, side), l.TailSize, TailLens);
+            b.AddBox(Mirror(l.FrontIndicator, side), IndicatorSize, AmberLens);
+            b.AddBox(Mirror(l.RearIndicator, side), IndicatorSize, AmberLens);
+        }
     }
 
-    private static void Coupe(SceneObject body)
+    private const float KnobDepth = 0.05f;
+    private static readonly Vector3 IndicatorSize = new(0.12f, 0.08f, 0.05f);
+    private static readonly float[] Sides = [-1f, 1f];
+
+    private static void Lights(World world, SceneObject root, LampLayout l)
     {
-        var paint = new Colour(32, 104, 214);
-        Box(body, "Chassis", new(0f, 0.48f, 0f), new(1.86f, 0.44f, 4.3f), paint, shadow: true);
-        Box(body, "Bonnet", new(0f, 0.74f, 1.2f), new(1.76f, 0.1f, 1.8f), paint);
-        Cabin(body, new(0f, 0.92f, -0.45f), new(1.6f, 0.38f, 1.7f), paint);
-        Box(body, "Racing Stripe", new(0f, 0.8f, 1.2f), new(0.4f, 0.02f, 1.8f), Colour.White);
-        Box(body, "Spoiler", new(0f, 1.02f, -1.95f), new(1.7f, 0.06f, 0.34f), Trim);
-        Box(body, "Spoiler Stand L", new(-0.6f, 0.86f, -1.95f), new(0.08f, 0.26f, 0.12f), Trim);
-        Box(body, "Spoiler Stand R", new(0.6f, 0.86f, -1.95f), new(0.08f, 0.26f, 0.12f), Trim);
-        Bumpers(body, 1.9f, 2.16f, -2.16f);
-        Lamps(body, 0.64f, 0.52f, 2.16f, -2.16f);
+        var front = world.CreateObject("Front Lights", root);
+        var lift = new Vector3(0f, 0f, 0.02f);
+        var grow = new Vector3(0.02f, 0.02f, 0.01f);
+        foreach (float side in Sides)
+        {
+            Lamp(front, "Headlamp", Mirror(l.Head, side) + lift, l.HeadSize + grow, HeadGlow);
+            Lamp(front, "Tail Lamp", Mirror(l.Tail, side) - lift, l.TailSize + grow, TailGlow);
+            // A pale pool of light on the road ahead of each headlamp.
+            var beam = world.CreateObject("Beam", front);
+            beam.LocalPosition = new Vector3(l.Head.X * side, 0.05f, l.Head.Z + 3f);
+            beam.AddComponent(new Shape { Kind = PrimitiveKind.Plane, Size = new Vector3(1.6f, 1f, 6f), Material = Material.Of(Beam, emissive: true) });
+        }
+        Headlight(front, new Vector3(0f, l.Head.Y, l.Head.Z));
+        front.SetActive(false);
+        foreach (var (name, side) in new[] { ("Left Indicator", -1f), ("Right Indicator", 1f) })
+        {
+            var lamp = world.CreateObject(name, root);
+            Lamp(lamp, "Bulb", Mirror(l.FrontIndicator, side) + lift, IndicatorSize + grow, AmberGlow);
+            Lamp(lamp, "Bulb", Mirror(l.RearIndicator, side) - lift, IndicatorSize + grow, AmberGlow);
+            lamp.SetActive(false);
+        }
     }
 
-    private static void Pickup(SceneObject body)
+    // Headlights are dipped a few degrees so they light the road, not the eyes of whoever comes the other way.
+    private const float HeadlightDip = 6f;
+
+    /// <summary>
+    /// The light the headlamps throw, under <paramref name="frontLights"/> at <paramref name="at"/> (so it switches with
+    /// them): what is ahead on the road brightens at night.
+    /// </summary>
+    internal static void Headlight(SceneObject frontLights, Vector3 at)
     {
-        var paint = new Colour(46, 140, 74);
-        Box(body, "Chassis", new(0f, 0.72f, 0.1f), new(1.9f, 0.6f, 4.9f), paint, shadow: true);
-        Cabin(body, new(0f, 1.33f, 0.65f), new(1.8f, 0.62f, 1.5f), paint);
-        Box(body, "Bed Floor", new(0f, 1.04f, -1.3f), new(1.8f, 0.06f, 2.1f), Trim);
-        Box(body, "Bed Side L", new(-0.9f, 1.26f, -1.3f), new(0.1f, 0.44f, 2.1f), paint);
-        Box(body, "Bed Side R", new(0.9f, 1.26f, -1.3f), new(0.1f, 0.44f, 2.1f), paint);
-        Box(body, "Tailgate", new(0f, 1.26f, -2.33f), new(1.9f, 0.44f, 0.08f), paint);
-        Bumpers(body, 1.96f, 2.56f, -2.4f);
-        Lamps(body, 0.66f, 0.84f, 2.56f, -2.38f);
+        var light = frontLights.World.CreateObject("Headlight", frontLights);
+        light.LocalPosition = at;
+        light.LocalRotation = Orientation.FromEuler(HeadlightDip, 0f, 0f);
+        light.AddComponent(new LocalLight { Kind = LightKind.Spot, Colour = new Colour(255, 244, 220), Intensity = 2.2f, Range = 34f, ConeDegrees = 26f });
     }
 
-    private static void Van(SceneObject body)
+    private static void Lamp(SceneObject parent, string name, Vector3 at, Vector3 size, Colour colour)
     {
-        var paint = new Colour(236, 236, 230);
-        Box(body, "Chassis", new(0f, 0.62f, 0f), new(1.96f, 0.5f, 4.8f), paint, shadow: true);
-        Box(body, "Cargo Box", new(0f, 1.5f, -0.45f), new(1.96f, 1.3f, 3.9f), paint);
-        Box(body, "Windscreen", new(0f, 1.4f, 1.55f), new(1.86f, 0.7f, 0.12f), Glass);
-        Box(body, "Side Windows", new(0f, 1.52f, 1.05f), new(1.98f, 0.5f, 0.9f), Glass);
-        Box(body, "Livery Band", new(0f, 1.2f, -0.6f), new(1.99f, 0.22f, 3.4f), new(232, 92, 40));
-        Bumpers(body, 2.0f, 2.42f, -2.42f);
-        Lamps(body, 0.7f, 0.72f, 2.42f, -2.42f);
+        var lamp = parent.World.CreateObject(name, parent);
+        lamp.LocalPosition = at;
+        lamp.AddComponent(new Shape { Size = size, Material = Material.Of(colour, emissive: true) });
     }
 
-    private static void Quad(SceneObject body)
+    private static Vector3 Mirror(Vector3 right, float side) => new(right.X * side, right.Y, right.Z);
+
+    private static Mesh WheelOf(string name, WheelLayout w, bool knobbly)
     {
-        var paint = new Colour(150, 204, 36);
-        Box(body, "Frame", new(0f, 0.42f, 0f), new(0.7f, 0.3f, 1.6f), Trim, shadow: true);
-        Box(body, "Front Fenders", new(0f, 0.66f, 0.62f), new(1.3f, 0.14f, 0.7f), paint);
-        Box(body, "Rear Fenders", new(0f, 0.66f, -0.62f), new(1.3f, 0.14f, 0.7f), paint);
-        Box(body, "Tank", new(0f, 0.74f, 0.18f), new(0.56f, 0.26f, 0.5f), paint);
-        Box(body, "Seat", new(0f, 0.82f, -0.35f), new(0.46f, 0.14f, 0.7f), new(30, 30, 34));
-        Box(body, "Steering Post", new(0f, 0.94f, 0.46f), new(0.08f, 0.4f, 0.08f), Chrome);
-        Box(body, "Handlebar", new(0f, 1.14f, 0.46f), new(0.9f, 0.06f, 0.06f), Chrome);
-        Box(body, "Grip L", new(-0.42f, 1.14f, 0.46f), new(0.12f, 0.09f, 0.09f), Trim);
-        Box(body, "Grip R", new(0.42f, 1.14f, 0.46f), new(0.12f, 0.09f, 0.09f), Trim);
-        Box(body, "Headlamp", new(0f, 0.7f, 0.98f), new(0.36f, 0.14f, 0.06f), HeadLamp, emissive: true);
-        Box(body, "Tail Lamp", new(0f, 0.66f, -0.98f), new(0.3f, 0.08f, 0.04f), TailLamp, emissive: true);
+        var b = new MeshBuilder();
+        float r = knobbly ? w.Radius - KnobDepth * 0.6f : w.Radius, h = w.Width * 0.5f, rim = r * (knobbly ? 0.56f : 0.64f), shoulder = MathF.Min(0.06f, r * 0.2f);
+        var axle = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI * 0.5f);
+        b.AddLathe(Vector3.Zero, axle,
+        [
+            new(rim, -h + 0.01f), new(r - shoulder, -h), new(r, -h + shoulder), new(r, h - shoulder), new(r - shoulder, h), new(rim, h - 0.01f),
+        ], 18, Tyre);
+        float face = h - 0.03f, hub = h - 0.01f;
+        b.AddLathe(Vector3.Zero, axle,
+        [
+            new(0f, -hub), new(rim * 0.28f, -hub), new(rim * 0.4f, -face + 0.02f), new(rim * 0.92f, -face), new(rim, -h + 0.02f),
+            new(rim, h - 0.02f), new(rim * 0.92f, face), new(rim * 0.4f, face - 0.02f), new(rim * 0.28f, hub), new(0f, hub),
+        ], 18, Rim);
+        // Spokes on both faces: the same mesh serves the left and the right wheels, and they show the wheel turning.
+        for (int k = 0; k < 5; k++)
+        {
+            float a = MathF.Tau * k / 5f;
+            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitX, a);
+            var along = Vector3.Transform(Vector3.UnitZ, turn) * rim * 0.62f;
+            foreach (float side in Sides)
+            {
+                b.AddBox(new Vector3(side * (face + 0.005f), along.Y, along.Z), turn, new Vector3(0.02f, rim * 0.16f, rim * 0.62f), Spoke);
+            }
+        }
+        if (knobbly)
+        {
+            // Blocks round a slimmer tread, the look of an off-road tyre; their tops are the wheel's radius.
+            for (int k = 0; k < 14; k++)
+            {
+                var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.Tau * k / 14f);
+                var at = Vector3.Transform(Vector3.UnitZ, turn) * (w.Radius - KnobDepth * 0.5f);
+                b.AddBox(at, turn, new Vector3(w.Width * 0.92f, 0.08f, KnobDepth), Tyre);
+            }
+        }
+        return b.Build(name + " Wheel")[0];
     }
 
-    private static void Suv(SceneObject body)
-    {
-        var paint = new Colour(44, 92, 104);
-        Box(body, "Chassis", new(0f, 0.86f, 0f), new(1.96f, 0.7f, 4.5f), paint, shadow: true);
-        Cabin(body, new(0f, 1.5f, -0.35f), new(1.86f, 0.58f, 3.0f), paint);
-        Box(body, "Roof Rack", new(0f, 1.86f, -0.35f), new(1.5f, 0.08f, 2.4f), Trim);
-        Box(body, "Skid Plate", new(0f, 0.5f, 2.2f), new(1.4f, 0.2f, 0.16f), Chrome);
-        Cylinder(body, "Spare Wheel", new(0f, 1.1f, -2.36f), new(0.8f, 0.24f, 0.8f), Orientation.FromEuler(90f, 0f, 0f), Tyre);
-        Bumpers(body, 2.0f, 2.3f, -2.3f);
-        Lamps(body, 0.68f, 0.98f, 2.3f, -2.3f);
-    }
+    /// <summary>Where a vehicle's wheels are: radius, half the wheelbase to the front and rear axles, half the track, tyre width.</summary>
+    public readonly record struct WheelLayout(float Radius, float HalfBase, float RearHalfBase, float HalfTrack, float Width);
 
-    private static void TowTruck(SceneObject body)
-    {
-        var paint = new Colour(196, 56, 36);
-        Box(body, "Chassis", new(0f, 0.8f, 0.2f), new(2.1f, 0.5f, 5.6f), Trim, shadow: true);
-        Box(body, "Cab", new(0f, 1.42f, 1.9f), new(2.1f, 1.0f, 1.7f), paint);
-        Box(body, "Windscreen", new(0f, 1.66f, 2.76f), new(1.9f, 0.5f, 0.06f), Glass);
-        Box(body, "Side Windows", new(0f, 1.66f, 2.05f), new(2.12f, 0.46f, 1.0f), Glass);
-        Box(body, "Beacon", new(0f, 2.0f, 1.9f), new(0.9f, 0.14f, 0.24f), new(255, 170, 20), emissive: true);
-        Box(body, "Deck", new(0f, 1.1f, -1.1f), new(2.1f, 0.14f, 3.2f), new(120, 124, 132));
-        Box(body, "Boom Base", new(0f, 1.5f, -0.6f), new(0.5f, 0.7f, 0.5f), new(246, 196, 32));
-        Box(body, "Boom", new(0f, 2.0f, -1.7f), new(0.3f, 0.3f, 2.4f), new(246, 196, 32));
-        Box(body, "Hook", new(0f, 1.6f, -2.9f), new(0.12f, 0.6f, 0.12f), Chrome);
-        Box(body, "Front Bumper", new(0f, 0.66f, 2.9f), new(2.2f, 0.26f, 0.16f), Chrome);
-        Lamps(body, 0.72f, 1.1f, 2.8f, -2.72f);
-    }
+    // Right-hand lamp centres (the left ones mirror them) and lens sizes.
+    private readonly record struct LampLayout(Vector3 Head, Vector3 HeadSize, Vector3 Tail, Vector3 TailSize, Vector3 FrontIndicator, Vector3 RearIndicator);
 
-    // A window band with a roof of the body colour on top: reads as a cabin from every side.
-    private static void Cabin(SceneObject body, Vector3 centre, Vector3 size, Colour paint)
-    {
-        Box(body, "Windows", centre, size, Glass);
-        Box(body, "Roof", centre + new Vector3(0f, size.Y * 0.5f + 0.04f, 0f), new(size.X + 0.04f, 0.08f, size.Z * 0.92f), paint);
-    }
+    private readonly record struct Box(Vector3 Centre, Vector3 Size);
 
-    private static void Bumpers(SceneObject body, float width, float front, float rear)
+    private sealed record Design(WheelLayout Wheels, LampLayout Lamps, Vector3 Seat, Box Underbody, bool OpenSeat = false, bool Knobbly = false)
     {
-        Box(body, "Front Bumper", new(0f, 0.4f, front), new(width, 0.2f, 0.14f), Trim);
-        Box(body, "Rear Bumper", new(0f, 0.4f, rear), new(width, 0.2f, 0.14f), Trim);
-    }
+        public Mesh Shell { get; init; } = null!;
 
-    private static void Lamps(SceneObject body, float side, float height, float front, float rear)
-    {
-        Box(body, "Headlamp L", new(-side, height, front), new(0.34f, 0.14f, 0.06f), HeadLamp, emissive: true);
-        Box(body, "Headlamp R", new(side, height, front), new(0.34f, 0.14f, 0.06f), HeadLamp, emissive: true);
-        Box(body, "Tail Lamp L", new(-side, height, rear), new(0.3f, 0.12f, 0.06f), TailLamp, emissive: true);
-        Box(body, "Tail Lamp R", new(side, height, rear), new(0.3f, 0.12f, 0.06f), TailLamp, emissive: true);
-    }
+        public Mesh Wheel { get; init; } = null!;
 
-    private static void Wheels(SceneObject root, float radius, float halfBase, float halfTrack, float width)
-    {
-        Wheel(root, "Wheel FL", new(-halfTrack, radius, halfBase), radius, width);
-        Wheel(root, "Wheel FR", new(halfTrack, radius, halfBase), radius, width);
-        Wheel(root, "Wheel RL", new(-halfTrack, radius, -halfBase), radius, width);
-        Wheel(root, "Wheel RR", new(halfTrack, radius, -halfBase), radius, width);
-    }
+        public Mesh? Mirrors { get; init; }
 
-    private static void Wheel(SceneObject root, string name, Vector3 centre, float radius, float width)
-    {
-        var wheel = root.World.CreateObject(name, root);
-        wheel.LocalPosition = centre;
-        Cylinder(wheel, "Tyre", Vector3.Zero, new(radius * 2f, width, radius * 2f), TyreRoll, Tyre);
-        Cylinder(wheel, "Rim", Vector3.Zero, new(radius * 1.1f, width + 0.02f, radius * 1.1f), TyreRoll, Rim);
-    }
+        /// <summary>A sign or beacon that lights up with the headlamps, if the vehicle has one.</summary>
+        public Box? Glow { get; init; }
 
-    private static void Box(SceneObject parent, string name, Vector3 centre, Vector3 size, Colour colour, bool emissive = false, bool shadow = false)
-    {
-        var part = parent.World.CreateObject(name, parent);
-        part.LocalPosition = centre;
-        part.AddComponent(new Shape { Kind = PrimitiveKind.Box, Size = size, Material = Material.Of(colour, emissive), CastsShadow = shadow });
-    }
-
-    private static void Cylinder(SceneObject parent, string name, Vector3 centre, Vector3 size, Quaternion rotation, Colour colour)
-    {
-        var part = parent.World.CreateObject(name, parent);
-        part.LocalPosition = centre;
-        part.LocalRotation = rotation;
-        part.AddComponent(new Shape { Kind = PrimitiveKind.Cylinder, Size = size, Material = Material.Of(colour) });
+        public Colour GlowColour { get; init; } = new(255, 246, 206);
     }
 }

@@ -32,7 +32,7 @@ public static class VehicleRigs
         collider.AddComponent(new BoxCollider { Size = size });
 
         var tuning = VehicleCatalogue.Tuning[index];
-        Rider(world, root, tuning.OpenSeat, high.Y);
+        Rider(world, root, tuning.OpenSeat, root.FindChild("Seat")?.LocalPosition ?? new Vector3(-0.36f, MathF.Max(high.Y - 1.0f, 0.8f), -0.2f));
         SetLayer(root, Layer);
         root.Tag = "Player";
         root.AddComponent(new RigidBody { Mass = tuning.Mass });
@@ -49,7 +49,7 @@ public static class VehicleRigs
         });
     }
 
-    /// <summary>The box round the parts of the model's "Body", in the vehicle's frame.</summary>
+    /// <summary>The box round the solids and meshes of the model's "Body", in the vehicle's frame.</summary>
     public static (Vector3 Low, Vector3 High) Bounds(SceneObject vehicle)
     {
         var body = vehicle.FindChild("Body") ?? vehicle;
@@ -58,10 +58,17 @@ public static class VehicleRigs
         for (int i = 0; i < body.ChildCount; i++)
         {
             var part = body.GetChild(i);
-            if (part.GetComponent<Shape>() is not { } shape) continue;
-            var half = shape.Size * 0.5f;
-            low = Vector3.Min(low, part.LocalPosition - half);
-            high = Vector3.Max(high, part.LocalPosition + half);
+            if (part.GetComponent<Shape>() is { } shape)
+            {
+                var half = shape.Size * 0.5f;
+                low = Vector3.Min(low, part.LocalPosition + shape.Offset - half);
+                high = Vector3.Max(high, part.LocalPosition + shape.Offset + half);
+            }
+            if (part.GetComponent<MeshShape>() is { Mesh: { } mesh })
+            {
+                low = Vector3.Min(low, part.LocalPosition + mesh.BoundsMin);
+                high = Vector3.Max(high, part.LocalPosition + mesh.BoundsMax);
+            }
         }
         return (low, high);
     }
@@ -73,11 +80,11 @@ public static class VehicleRigs
         for (int i = 0; i < obj.ChildCount; i++) SetLayer(obj.GetChild(i), layer);
     }
 
-    private static void Rider(World world, SceneObject vehicle, bool astride, float roofHeight)
+    private static void Rider(World world, SceneObject vehicle, bool astride, Vector3 seat)
     {
         // The quad's rider sits astride and in the open; everyone else sits in the driver's seat behind the glass.
         var rider = world.CreateObject("Rider", vehicle);
-        rider.LocalPosition = astride ? new Vector3(0f, 1.18f, -0.3f) : new Vector3(-0.36f, MathF.Max(roofHeight - 1.0f, 0.8f), -0.2f);
+        rider.LocalPosition = seat;
         var torso = world.CreateObject("Torso", rider);
         torso.AddComponent(new Shape { Kind = PrimitiveKind.Capsule, Size = new Vector3(0.34f, 0.6f, 0.34f), Material = Material.Of(new Colour(232, 120, 30)) });
         var head = world.CreateObject("Head", rider);

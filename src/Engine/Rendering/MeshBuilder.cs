@@ -39,7 +39,7 @@ public sealed class MeshBuilder
         /// <summary>A sphere or ellipsoid: <see cref="Piece.Position"/> is its centre, <see cref="Piece.Size"/> its semi-axes.</summary>
         Sphere,
 
-        /// <summary>Flat triangles (a triangle, a quad, a ribbon or one dash): <see cref="Piece.Corners"/> holds them, three corners each.</summary>
+        /// <summary>Flat triangles (a triangle, a quad, a ribbon, one dash, an extrusion or a lathe): <see cref="Piece.Corners"/> holds them, three corners each.</summary>
         Triangles,
     }
 
@@ -205,6 +205,87 @@ public sealed class MeshBuilder
                 if (j < rings - 1) Triangle(b1, t0, b0);
             }
         }
+    }
+
+    /// <summary>
+    /// A solid drawn from a side outline and pushed out sideways: each point of <paramref name="outline"/> is (half
+    /// width, height, length) in the y-z plane, in order round the outline (either way round, concave allowed but not
+    /// crossing itself). The solid spans ± the half width at each point about <paramref name="centre"/>; its two sides
+    /// are flat-shaded polygons and every outline edge gives one flat band between them. Bodies of vehicles, ramps.
+    /// </summary>
+    public void AddExtrusion(Vector3 centre, IReadOnlyList<Vector3> outline, Colour colour)
+    {
+        int count = outline.Count;
+        if (count < 3) return;
+        int from = _indices.Count;
+        // Which way round the outline runs tells the bands' outward side.
+        float turn = Turn(outline);
+        foreach (float side in stackalloc[] { 1f, -1f })
+        {
+            foreach (var (i, j, k) in EarClip(outline))
+            {
+                Oriented(Point(centre, outline[i], side), Point(centre, outline[j], side), Point(centre, outline[k], side), new Vector3(side, 0f, 0f), colour);
+            }
+        }
+        for (int i = 0; i < count; i++)
+        {
+            var a = outline[i];
+            var b = outline[(i + 1) % count];
+            var edge = new Vector2(b.Z - a.Z, b.Y - a.Y);
+            if (edge.LengthSquared() < 1e-12f) continue;
+            // Right of an anticlockwise outline's edge is outside.
+            var outward = new Vector3(0f, -edge.X, edge.Y) * turn;
+            var p0 = Point(centre, a, 1f);
+            var p1 = Point(centre, b, 1f);
+            var q1 = Point(centre, b, -1f);
+            var q0 = Point(centre, a, -1f);
+            Oriented(p0, p1, q1, outward, colour);
+            Oriented(p0, q1, q0, outward, colour);
+        }
+        if (Recording != null) ReportFlat(colour, from);
+    }
+
+    /// <summary>
+    /// A solid of revolution about the turned up axis through <paramref name="centre"/>: <paramref name="profile"/>
+    /// is a closed outline of (distance from the axis, height along it) points, either way round; points on the axis
+    /// close the solid. Smooth round the axis with <paramref name="segments"/> sides, flat along each profile edge.
+    /// Tyres, rims, hub caps, lamps.
+    /// </summary>
+    public void AddLathe(Vector3 centre, Quaternion rotation, IReadOnlyList<Vector2> profile, int segments, Colour colour)
+    {
+        int count = profile.Count;
+        if (count < 2) return;
+        segments = Math.Max(3, segments);
+        int from = _indices.Count;
+        float turn = Turn(profile);
+        Vector3 up = Vector3.Transform(Vector3.UnitY, rotation);
+        for (int e = 0; e < count; e++)
+        {
+            var a = profile[e];
+            var b = profile[(e + 1) % count];
+            if (a.X <= 0f && b.X <= 0f) continue;
+            var edge = b - a;
+            if (edge.LengthSquared() < 1e-12f) continue;
+            // Outward in the (radius, height) plane: right of an anticlockwise outline's edge.
+            var n2 = Vector2.Normalize(new Vector2(edge.Y, -edge.X) * turn);
+            int first = _positions.Count;
+            for (int i = 0; i <= segments; i++)
+            {
+                Vector3 radial = Radial(rotation, i, segments);
+                var n = Vector3.Normalize(radial * n2.X + up * n2.Y);
+                float u = (float)i / segments;
+                Vertex(centre + radial * a.X + up * a.Y, n, colour, new Vector2(u, 0f));
+                Vertex(centre + radial * b.X + up * b.Y, n, colour, new Vector2(u, 1f));
+            }
+            for (int i = 0; i < segments; i++)
+            {
+                int a0 = first + i * 2, b0 = a0 + 1, a1 = a0 + 2, b1 = a0 + 3;
+                var mid = Vector3.Normalize(Radial(rotation, i, segments) + Radial(rotation, i + 1, segments)) * n2.X + up * n2.Y;
+                if (a.X > 0f) OrientedIndices(a0, a1, b1, mid);
+                if (b.X > 0f) OrientedIndices(a0, b1, b0, mid);
+            }
+        }
+        if (Recording != null) ReportFlat(colour, from);
     }
 
     /// <summary>
@@ -415,6 +496,95 @@ public sealed class MeshBuilder
         Vector3 reference = outgoing.LengthSquared() > 0f ? outgoing : incoming;
         float cos = Vector3.Dot(dir, reference);
         return side / MathF.Max(cos, 0.35f);
+    }
+
+    private static Vector3 Point(Vector3 centre, Vector3 outlinePoint, float side) =>
+        centre + new Vector3(outlinePoint.X * side, outlinePoint.Y, outlinePoint.Z);
+
+    /// <summary>1 when the outline runs anticlockwise in the (z, y) plane (positive area), -1 when clockwise.</summary>
+    private static float Turn(IReadOnlyList<Vector3> outline)
+    {
+        float area = 0f;
+        for (int i = 0; i < outline.Count; i++)
+        {
+            var a = outline[i];
+            var b = outline[(i + 1) % outline.Count];
+            area += a.Z * b.Y - b.Z * a.Y;
+        }
+        return area >= 0f ? 1f : -1f;
+    }
+
+    /// <summary>1 when the profile runs anticlockwise in its (x, y) plane, -1 when clockwise.</summary>
+    private static float Turn(IReadOnlyList<Vector2> profile)
+    {
+        float area = 0f;
+        for (int i = 0; i < profile.Count; i++) area += Cross2(profile[i], profile[(i + 1) % profile.Count]);
+        return area >= 0f ? 1f : -1f;
+    }
+
+    // Triangles of a simple polygon in the (z, y) plane by cutting off ears; enough for the few dozen points of an outline.
+    private static List<(int, int, int)> EarClip(IReadOnlyList<Vector3> outline)
+    {
+        var left = new List<int>(outline.Count);
+        for (int i = 0; i < outline.Count; i++) left.Add(i);
+        float turn = Turn(outline);
+        var triangles = new List<(int, int, int)>(outline.Count);
+        int guard = outline.Count * outline.Count;
+        while (left.Count > 3 && guard-- > 0)
+        {
+            bool cut = false;
+            for (int k = 0; k < left.Count; k++)
+            {
+                int ia = left[(k + left.Count - 1) % left.Count], ib = left[k], ic = left[(k + 1) % left.Count];
+                var a = Zy(outline[ia]);
+                var b = Zy(outline[ib]);
+                var c = Zy(outline[ic]);
+                if (Cross2(b - a, c - b) * turn <= 1e-9f) continue;
+                bool holds = false;
+                foreach (int m in left)
+                {
+                    if (m == ia || m == ib || m == ic) continue;
+                    if (Inside(Zy(outline[m]), a, b, c, turn)) { holds = true; break; }
+                }
+                if (holds) continue;
+                triangles.Add((ia, ib, ic));
+                left.RemoveAt(k);
+                cut = true;
+                break;
+            }
+            // A degenerate remainder (collinear points): drop its middle point.
+            if (!cut) left.RemoveAt(0);
+        }
+        if (left.Count == 3) triangles.Add((left[0], left[1], left[2]));
+        return triangles;
+    }
+
+    private static Vector2 Zy(Vector3 p) => new(p.Z, p.Y);
+
+    private static float Cross2(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
+
+    private static bool Inside(Vector2 p, Vector2 a, Vector2 b, Vector2 c, float turn) =>
+        Cross2(b - a, p - a) * turn >= 0f && Cross2(c - b, p - b) * turn >= 0f && Cross2(a - c, p - c) * turn >= 0f;
+
+    // A flat triangle wound so its front faces along outward.
+    private void Oriented(Vector3 a, Vector3 b, Vector3 c, Vector3 outward, Colour colour)
+    {
+        var n = Vector3.Cross(b - a, c - a);
+        if (n.LengthSquared() < 1e-20f) return;
+        if (Vector3.Dot(n, outward) < 0f) (b, c) = (c, b);
+        n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+        int i = Vertex(a, n, colour, Vector2.Zero);
+        Vertex(b, n, colour, new Vector2(0f, 1f));
+        Vertex(c, n, colour, Vector2.One);
+        Triangle(i, i + 1, i + 2);
+    }
+
+    private void OrientedIndices(int a, int b, int c, Vector3 outward)
+    {
+        var n = Vector3.Cross(_positions[b] - _positions[a], _positions[c] - _positions[a]);
+        if (n.LengthSquared() < 1e-20f) return;
+        if (Vector3.Dot(n, outward) < 0f) Triangle(a, c, b);
+        else Triangle(a, b, c);
     }
 
     private static Vector3 Flat(Vector3 v)

@@ -60,7 +60,7 @@ public sealed class MeshBuilderTests
         Assert.All(mesh.Colours, c => Assert.Equal(Red, c));
     }
 
-    public static TheoryData<string> Solids => new() { "turned box", "cylinder", "cone", "frustum on its side", "sphere", "ellipsoid" };
+    public static TheoryData<string> Solids => new() { "turned box", "cylinder", "cone", "frustum on its side", "sphere", "ellipsoid", "extrusion", "lathe on its side" };
 
     [Theory]
     [MemberData(nameof(Solids))]
@@ -93,6 +93,14 @@ public sealed class MeshBuilderTests
             case "ellipsoid":
                 builder.AddSphere(at, new Vector3(3f, 1f, 2f), 10, 6, Red);
                 break;
+            case "extrusion":
+                // Clockwise in (z, y), narrower at the top.
+                builder.AddExtrusion(at, [new(1f, -1f, -2f), new(0.6f, 1f, -1f), new(0.6f, 1f, 1f), new(1f, -1f, 2f)], Red);
+                break;
+            case "lathe on its side":
+                var axle = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+                builder.AddLathe(at, axle, [new(0f, -0.5f), new(1f, -0.4f), new(1.2f, 0f), new(1f, 0.4f), new(0f, 0.5f)], 16, Red);
+                break;
         }
         var mesh = Assert.Single(builder.Build(solid));
         Assert.True(mesh.TriangleCount > 8);
@@ -101,6 +109,75 @@ public sealed class MeshBuilderTests
             Vector3 centroid = (a + b + c) / 3f;
             Assert.True(Vector3.Dot(n, centroid - middle) > 0f, $"{solid}: triangle at {centroid} faces inward");
         });
+    }
+
+    [Fact]
+    public void An_outline_with_notches_extrudes_to_a_closed_solid_of_its_area_times_its_width()
+    {
+        // A side view with two arches cut out of its underside, anticlockwise in (z, y); the other way round too.
+        var outline = new List<Vector3> { new(0.8f, 0f, 2f), new(0.8f, 1f, 2f), new(0.8f, 1f, -2f), new(0.8f, 0f, -2f) };
+        var arch = new List<Vector3>();
+        foreach (float z in new[] { -1.2f, 1.2f })
+        {
+            for (int i = 0; i <= 6; i++)
+            {
+                float a = MathF.PI * i / 6f;
+                arch.Add(new Vector3(0.8f, 0.4f * MathF.Sin(a), z - 0.4f * MathF.Cos(a)));
+            }
+        }
+        outline.AddRange(arch);
+        // Each arch is half a hexagon-sided polygon: six triangles of 0.4 m sides at 30 degrees.
+        float area = 4f - 2f * 6f * 0.5f * 0.16f * MathF.Sin(MathF.PI / 6f);
+        foreach (bool reversed in new[] { false, true })
+        {
+            var points = new List<Vector3>(outline);
+            if (reversed) points.Reverse();
+            var builder = new MeshBuilder();
+            builder.AddExtrusion(new Vector3(5f, 0f, 0f), points, Red);
+            var mesh = Assert.Single(builder.Build("arches"));
+            Assert.True(Vector3.Distance(new Vector3(4.2f, 0f, -2f), mesh.BoundsMin) < 1e-5f, $"low corner {mesh.BoundsMin}");
+            Assert.True(Vector3.Distance(new Vector3(5.8f, 1f, 2f), mesh.BoundsMax) < 1e-5f, $"high corner {mesh.BoundsMax}");
+            // Closed and facing out everywhere: the signed volume is the area times the width, not less.
+            Assert.Equal(area * 1.6f, Volume(mesh), 3);
+            ForEachTriangle(mesh, (_, _, _, _) => { });
+        }
+    }
+
+    [Fact]
+    public void A_lathe_turns_its_profile_into_a_closed_ring_of_the_volume_its_profile_sweeps()
+    {
+        // A tyre's section: a hollow ring between radii 0.2 and 0.35, 0.2 wide, turned about x.
+        var builder = new MeshBuilder();
+        var axle = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+        builder.AddLathe(Vector3.Zero, axle, [new(0.2f, -0.1f), new(0.35f, -0.1f), new(0.35f, 0.1f), new(0.2f, 0.1f)], 64, Red);
+        var mesh = Assert.Single(builder.Build("tyre"));
+
+        Assert.Equal(0.7f, mesh.BoundsMax.Y - mesh.BoundsMin.Y, 3);
+        Assert.Equal(0.7f, mesh.BoundsMax.Z - mesh.BoundsMin.Z, 3);
+        Assert.Equal(0.2f, mesh.BoundsMax.X - mesh.BoundsMin.X, 3);
+        foreach (var p in mesh.Positions)
+        {
+            float r = new Vector2(p.Y, p.Z).Length();
+            Assert.True(MathF.Abs(r - 0.2f) < 1e-4f || MathF.Abs(r - 0.35f) < 1e-4f, $"a point {r} from the axle");
+        }
+        // Pappus: the section's area times the path of its centre, less what 64 flat sides cut off.
+        float swept = 0.15f * 0.2f * MathF.Tau * 0.275f;
+        Assert.InRange(Volume(mesh), swept * 0.99f, swept * 1.001f);
+        ForEachTriangle(mesh, (_, _, _, _) => { });
+    }
+
+    // Signed volume by the divergence theorem: only a closed mesh wound with its fronts outward gets it right.
+    private static float Volume(Mesh mesh)
+    {
+        float volume = 0f;
+        for (int t = 0; t < mesh.Indices.Length; t += 3)
+        {
+            var a = mesh.Positions[mesh.Indices[t]];
+            var b = mesh.Positions[mesh.Indices[t + 1]];
+            var c = mesh.Positions[mesh.Indices[t + 2]];
+            volume += Vector3.Dot(a, Vector3.Cross(b, c)) / 6f;
+        }
+        return volume;
     }
 
     [Fact]

@@ -166,6 +166,8 @@ public sealed class CrashAndResetTests
                     {
                         var from = start + side * lateral + Vector3.UnitY * height;
                         clear &= physics.Raycast(from, -outward, runUp + 1f, out var hit) && hit.Object == building;
+                        // Nothing in the way of the vehicle's tail either, where it is put down.
+                        clear &= !physics.Raycast(from, outward, 3f, out _);
                     }
                 }
                 if (clear) return (start, Orientation.HeadingOf(-outward));

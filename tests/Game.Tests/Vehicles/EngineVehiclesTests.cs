@@ -39,10 +39,12 @@ public sealed class EngineVehiclesTests
         Assert.InRange(settings.Distance, 4f, 25f);
         Assert.InRange(settings.Height, 2f, settings.Distance * 0.6f);
 
-        // The driver's eye inside the cabin, on the left; the wheel view outside the left flank, near the front wheel.
+        // The driver's eye on the left; the wheel view outside the left flank, near the front wheel.
         var cockpit = vehicle.GetComponentInChildren<Cockpit_Camera>()!.Owner.LocalPosition;
         Assert.InRange(cockpit.X, low.X, 0f);
-        Assert.InRange(cockpit.Y, 0.8f, high.Y);
+        // Under the roof of a closed cabin; above the body of the quad, whose rider sits on top of it.
+        float roof = VehicleCatalogue.Tuning[index].OpenSeat ? high.Y + 1f : high.Y;
+        Assert.InRange(cockpit.Y, 0.8f, roof);
         Assert.InRange(cockpit.Z, low.Z, high.Z);
         var wheel = vehicle.GetComponentInChildren<Wheel_Camera>()!.Owner.LocalPosition;
         Assert.True(wheel.X < low.X, $"wheel view at x {wheel.X}, flank at {low.X}");
