@@ -1,0 +1,75 @@
+using System.Numerics;
+using Parkline.Content.Town;
+using Parkline.Engine.Terrain;
+
+namespace Parkline.Game.Tests.Town;
+
+public sealed class TownTerrainTests(TownLoop town) : IClassFixture<TownLoop>
+{
+    private List<TerrainTile> Tiles() => town.Loop.World.AllObjects.Select(o => o.GetComponent<TerrainTile>()).OfType<TerrainTile>().ToList();
+
+    [Fact]
+    public void The_hills_rise_beyond_the_flat_square_and_leave_the_town_flat()
+    {
+        var tiles = Tiles();
+        Assert.Equal(60, tiles.Count);
+        Assert.All(tiles, t => Assert.False(t.NeedsBuild));
+        float Height(float x, float z) => tiles.Select(t => t.SampleHeight(new Vector3(x, 0f, z))).First(h => !float.IsNaN(h));
+        // The ends of the roads and the belt of firs stand on flat ground.
+        foreach (var (x, z) in new[] { (240f, 0f), (0f, -240f), (-235f, 200f), (200f, 239f) }) Assert.Equal(0f, Height(x, z));
+        // Out in the country the land rolls well above the town.
+        var far = new List<float>();
+        for (float x = -600f; x <= 600f; x += 40f) far.Add(Height(x, 560f));
+        Assert.True(far.Max() > 20f, $"highest far sample {far.Max()}");
+        Assert.True(far.Max() - far.Min() > 8f, "the hills should roll, not stand as a wall");
+    }
+
+    [Fact]
+    public void Every_pair_of_neighbouring_tiles_shares_its_edge()
+    {
+        int pairs = 0;
+        foreach (var tile in Tiles())
+        {
+            int last = tile.Samples - 1;
+            if (tile.Right is { } right)
+            {
+                pairs++;
+                for (int z = 0; z < tile.Samples; z++) Assert.Equal(tile.GetHeight(last, z), right.GetHeight(0, z));
+            }
+            if (tile.Top is { } top)
+            {
+                pairs++;
+                for (int x = 0; x < tile.Samples; x++) Assert.Equal(tile.GetHeight(x, last), top.GetHeight(x, 0));
+            }
+        }
+        // An 8 × 8 grid has 112 inner edges; the four flat tiles left out of the middle take 12 of them.
+        Assert.Equal(100, pairs);
+    }
+
+    [Fact]
+    public void A_wheel_ray_meets_the_hills_on_the_ground_layer_where_the_lookup_says()
+    {
+        var tiles = Tiles();
+        var above = new Vector3(430f, 200f, -90f);
+        int mask = 1 << TownScene.GroundLayer;
+        Assert.True(town.Loop.Physics.Raycast(above, -Vector3.UnitY, 400f, mask, out var hit));
+        Assert.Equal("Ground", hit.Object.Tag);
+        var tile = hit.Object.GetComponent<TerrainTile>();
+        Assert.NotNull(tile);
+        Assert.Equal(tile.SampleHeight(above), hit.Point.Y, 2);
+        Assert.True(hit.Point.Y > 1f);
+    }
+
+    [Fact]
+    public void Turbines_stand_on_the_hills()
+    {
+        var tiles = Tiles();
+        foreach (var spot in TownScenery.TurbineSpots)
+        {
+            var turbine = town.Loop.World.AllObjects.First(o => o.Name.StartsWith("Wind Turbine", StringComparison.Ordinal)
+                && Vector2.Distance(new Vector2(o.Position.X, o.Position.Z), spot) < 0.01f);
+            float ground = tiles.Select(t => t.SampleHeight(turbine.Position)).First(h => !float.IsNaN(h));
+            Assert.Equal(ground - 0.5f, turbine.Position.Y, 3);
+        }
+    }
+}
