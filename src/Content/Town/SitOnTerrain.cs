@@ -6,26 +6,40 @@ using Parkline.Packages.Terrain;
 namespace Parkline.Content.Town;
 
 /// <summary>
-/// Stands its object on the current terrain area once the land has its shape (a scene start after the area's own),
-/// so scenery placed on the hills never floats nor sinks.
+/// Stands its object on the current terrain area once the generator has given the land its shape, so scenery
+/// placed on the hills never floats nor sinks; then it rests.
 /// </summary>
 public sealed class SitOnTerrain : Component
 {
     /// <summary>How far below the surface the object's origin goes (footings dug in on a slope).</summary>
     public float Sink { get; set; } = 0.5f;
 
+    private TerrainGenerator? _generator;
+    private TerrainArea? _area;
+
     /// <inheritdoc/>
     protected override void OnSceneStart()
     {
-        var area = TerrainArea.Current(World);
-        if (area == null) return;
+        _generator = TerrainGenerator.Find(World);
+        _area = TerrainArea.Current(World);
+    }
+
+    /// <inheritdoc/>
+    protected override void OnFrame()
+    {
+        if (_generator is { IsGenerating: true }) return;
+        Enabled = false;
         var at = Owner.Position;
-        foreach (TerrainTile tile in area.Tiles)
+        var area = _area;
+        if (area != null)
         {
-            float y = tile.SampleHeight(at);
-            if (float.IsNaN(y)) continue;
-            Owner.Position = new Vector3(at.X, y - Sink, at.Z);
-            return;
+            foreach (TerrainTile tile in area.Tiles)
+            {
+                float y = tile.SampleHeight(at);
+                if (float.IsNaN(y)) continue;
+                Owner.Position = new Vector3(at.X, y - Sink, at.Z);
+                return;
+            }
         }
         // Off every tile the ground is the flat town's.
         Owner.Position = new Vector3(at.X, -Sink, at.Z);

@@ -5,8 +5,10 @@ using Parkline.Engine.Scene;
 namespace Parkline.Content.Town;
 
 /// <summary>
-/// Trigger volumes tagged "cityRoad" over the town's asphalt, for the vehicles whose ground shadows show only on city
-/// roads. Long straight runs of a road share one volume, so a frame tests a few volumes, not one a road segment.
+/// Trigger volumes tagged "cityRoad" over the town's asphalt, for the trucks whose ground shadows show only on city
+/// roads. They are built switched off: every still volume is tested against the world each physics step, so only a
+/// scene with such a truck pays for them, by calling <see cref="SwitchOn"/>. Long straight runs of a road share one
+/// volume.
 /// </summary>
 public static class TownCityRoads
 {
@@ -19,10 +21,22 @@ public static class TownCityRoads
     // A run ends where the road turns more than this from where the run began.
     private const float MaxTurnDegrees = 25f;
 
-    /// <summary>Builds the volumes under <paramref name="parent"/>; returns their parent.</summary>
+    /// <summary>Name of the object the volumes hang under.</summary>
+    public const string RootName = "City Roads";
+
+    /// <summary>Switches the town's city-road volumes on; false when the scene has no town.</summary>
+    public static bool SwitchOn(World world)
+    {
+        var root = world.FindIncludingInactive(RootName);
+        root?.SetActive(true);
+        return root != null;
+    }
+
+    /// <summary>Builds the volumes, switched off, under <paramref name="parent"/>; returns their parent.</summary>
     public static SceneObject Build(World world, SceneObject parent, TownLayout town)
     {
-        var root = world.CreateObject("City Roads", parent);
+        var root = world.CreateObject(RootName, parent);
+        root.SetActive(false);
         foreach (var road in town.Roads)
         {
             var line = road.CentreLine;

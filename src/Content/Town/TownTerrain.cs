@@ -18,8 +18,8 @@ public static class TownTerrain
     /// <summary>Side of one tile in metres.</summary>
     public const float TileSize = 160f;
 
-    /// <summary>Heights along a tile's side (5 m apart).</summary>
-    public const int TileSamples = 33;
+    /// <summary>Heights along a tile's side (6.7 m apart: rolling hills need no finer, and every triangle is a shape to collide with).</summary>
+    public const int TileSamples = 25;
 
     /// <summary>Tiles along each side of the grid, centred on the roundabout.</summary>
     public const int TilesAcross = 8;
@@ -82,8 +82,9 @@ public static class TownTerrain
         }
         root.AddComponent<TerrainArea>();
         root.AddComponent<TerrainGenerator>();
-        // Added after the tiles' neighbour components, so the tiles are joined before they are generated.
-        root.AddComponent(new LoadTerrainLayer { terrainLayerTemplate = Hills, generateOnStart = true, instantGenerate = true });
+        // Added after the tiles' neighbour components, so the tiles are joined before they are generated; a tile a
+        // frame, so the level's first frame does not stall (the hills are far from every start).
+        root.AddComponent(new LoadTerrainLayer { terrainLayerTemplate = Hills, generateOnStart = true, instantGenerate = false });
         return root;
 
         // The farther edge of a tile from the roundabout along one axis.

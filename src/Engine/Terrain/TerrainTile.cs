@@ -28,7 +28,9 @@ public sealed class TerrainTile : Component
     private MeshShape? _shape;
     private MeshCollider? _collider;
     private Material _material = new();
+    // Heights changed: mesh and collider. Shading changed (paint, or a neighbour's heights near the edge): mesh only.
     private bool _dirty = true;
+    private bool _shapeDirty = true;
     private int _builds;
 
     /// <summary>Makes a flat tile of <paramref name="samples"/> heights a side over <paramref name="size"/> metres.</summary>
@@ -90,7 +92,7 @@ public sealed class TerrainTile : Component
     /// <summary>The mesh drawn, once built.</summary>
     public Mesh? Mesh => _shape?.Mesh;
 
-    /// <summary>How many times the mesh and collider have been built (each change costs one build, not one per edit).</summary>
+    /// <summary>How many times the collider has been built (each change of heights costs one, not one per edit).</summary>
     public int Builds => _builds;
 
     /// <summary>True when changes wait for the next build.</summary>
@@ -103,6 +105,7 @@ public sealed class TerrainTile : Component
     public void SetHeight(int x, int z, float height)
     {
         _heights[Index(x, z)] = height;
+        _shapeDirty = true;
         Touch();
     }
 
@@ -111,6 +114,7 @@ public sealed class TerrainTile : Component
     {
         if (heights.Length != _heights.Length) throw new ArgumentException($"Terrain tile '{Name}' takes {_heights.Length} heights, not {heights.Length}.", nameof(heights));
         heights.CopyTo(_heights);
+        _shapeDirty = true;
         Touch();
     }
 
@@ -156,7 +160,9 @@ public sealed class TerrainTile : Component
     /// <summary>
     /// Joins the tile to the tiles around it (any may be null). A neighbour of another sample count or size, or
     /// not lying against that side, is refused with a log line. Shared edges take the mean of both tiles' heights
-    /// and paint, and each joined neighbour takes this tile on its facing side if that side is free.
+    /// and paint now (heights set later must agree along the edge, as heights from one landscape do), the shading
+    /// of each edge follows the land on both sides, and each joined neighbour takes this tile on its facing side if
+    /// that side is free.
     /// </summary>
     public void SetNeighbors(TerrainTile? left, TerrainTile? top, TerrainTile? right, TerrainTile? bottom)
     {
@@ -172,14 +178,14 @@ public sealed class TerrainTile : Component
         Touch();
     }
 
-    /// <summary>Builds the mesh and collider now if anything changed since the last build.</summary>
+    /// <summary>Builds the mesh, and the collider if the heights changed, now if anything changed since the last build.</summary>
     public void Flush()
     {
         if (!_dirty || _shape == null || _collider == null) return;
         _dirty = false;
-        _builds++;
-        Stitch();
-        Build();
+        Build(_shapeDirty);
+        if (_shapeDirty) _builds++;
+        _shapeDirty = false;
     }
 
     /// <inheritdoc/>
@@ -208,7 +214,7 @@ public sealed class TerrainTile : Component
         return layer * _heights.Length + Index(x, z);
     }
 
-    // A change here also changes the shading along the neighbours' edges.
+    // A change here also changes the shading along the neighbours' edges (not their shape).
     private void Touch()
     {
         _dirty = true;
@@ -252,7 +258,12 @@ public sealed class TerrainTile : Component
     private void Join(TerrainTile other, int ox, int oz, int x, int z)
     {
         int mine = z * Samples + x, theirs = oz * Samples + ox;
-        if (Share(_heights, mine, other._heights, theirs)) other._dirty = true;
+        if (Share(_heights, mine, other._heights, theirs))
+        {
+            _shapeDirty = true;
+            other._dirty = true;
+            other._shapeDirty = true;
+        }
         int layers = Math.Min(_layers.Length, other._layers.Length);
         for (int l = 0; l < layers; l++)
         {
@@ -280,7 +291,7 @@ public sealed class TerrainTile : Component
         return _heights[z * Samples + x];
     }
 
-    private void Build()
+    private void Build(bool shape)
     {
         int n = Samples, count = n * n;
         float cell = CellSize;
@@ -317,6 +328,7 @@ public sealed class TerrainTile : Component
         var indices = drawn.ToArray();
         // A tile flat on its floor draws nothing at all.
         _shape!.Mesh = indices.Length == 0 ? null : new Mesh(Owner.Name, positions, normals, colours, uvs, indices);
+        if (!shape) return;
         var triangles = new int[indices.Length];
         for (int i = 0; i < indices.Length; i++) triangles[i] = indices[i];
         _collider!.SetTriangles(positions, triangles);

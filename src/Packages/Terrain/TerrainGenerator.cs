@@ -38,7 +38,7 @@ public sealed class TerrainGenerator : Component
 
     /// <summary>
     /// Generates the current area's tiles from its layer: every tile now when <paramref name="instant"/>, otherwise
-    /// one a frame. <paramref name="outputs"/> picks what is written (<see cref="TerrainOutputs"/>).
+    /// one a frame from the next. <paramref name="outputs"/> picks what is written (<see cref="TerrainOutputs"/>).
     /// </summary>
     public void Generate(bool instant, int outputs)
     {
@@ -65,8 +65,10 @@ public sealed class TerrainGenerator : Component
     {
         for (int i = 0; i < area.Tiles.Count; i++)
         {
-            Write(area.Tiles[i], layer, what);
+            // Begun on the next frame, so tiles made with the scene have had a physics step to settle as still
+            // ground before their triangles arrive.
             yield return null;
+            Write(area.Tiles[i], layer, what);
         }
     }
 

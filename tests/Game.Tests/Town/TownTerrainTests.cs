@@ -4,8 +4,19 @@ using Parkline.Engine.Terrain;
 
 namespace Parkline.Game.Tests.Town;
 
-public sealed class TownTerrainTests(TownLoop town) : IClassFixture<TownLoop>
+public sealed class TownTerrainTests : IClassFixture<TownLoop>
 {
+    private readonly TownLoop town;
+
+    public TownTerrainTests(TownLoop town)
+    {
+        this.town = town;
+        // The hills are generated a tile a frame; the fixture is this class's own, so stepping on disturbs no one.
+        var generator = town.Loop.World.FindFirst<Parkline.Packages.Terrain.TerrainGenerator>()!;
+        for (int i = 0; i < 120 && (generator.IsGenerating || Tiles().Any(t => t.NeedsBuild)); i++) town.Loop.Step(1f / 60f);
+        town.Loop.Step(1f / 60f);
+    }
+
     private List<TerrainTile> Tiles() => town.Loop.World.AllObjects.Select(o => o.GetComponent<TerrainTile>()).OfType<TerrainTile>().ToList();
 
     [Fact]
