@@ -28,7 +28,7 @@ public static class TownTerrain
     public const float FlatHalfSize = 240f;
 
     /// <summary>How far beyond the flat square the hills take to rise to their full height.</summary>
-    public const float RiseDistance = 90f;
+    public const float RiseDistance = 55f;
 
     /// <summary>Name of the object the tiles hang under.</summary>
     public const string RootName = "Terrain";
@@ -99,11 +99,13 @@ public static class TownTerrain
             Paints =
             [
                 new TerrainPaint(Meadow),
-                new TerrainPaint(DryGrass, FromHeight: 22f, Blend: 8f),
+                new TerrainPaint(DryGrass, FromHeight: 40f, Blend: 12f),
                 new TerrainPaint(Rock, FromHeight: 4f, Blend: 2f, MinSlope: 0.55f),
             ],
         });
-        world.CreateObject("Hills", layer).AddComponent(new TerrainHills { Height = 48f, Wavelength = 210f, Octaves = 4, Seed = 7 });
+        world.CreateObject("Hills", layer).AddComponent(new TerrainHills { Height = 62f, Wavelength = 190f, Octaves = 4, Seed = 7 });
+        // Far off the hills grow into a ring of high ground, whose tops still show over the haze from the town.
+        world.CreateObject("Mountains", layer).AddComponent(new TerrainRamp { Radius = FlatHalfSize + 30f, Slope = 0.28f, EaseIn = 120f });
         var flat = world.CreateObject("Town", layer);
         flat.AddComponent(new TerrainFlat { HalfSize = new Vector2(FlatHalfSize, FlatHalfSize), Falloff = RiseDistance });
         return layer;
