@@ -18,11 +18,11 @@ public static class TownTerrain
     /// <summary>Side of one tile in metres.</summary>
     public const float TileSize = 160f;
 
-    /// <summary>Heights along a tile's side (6.7 m apart: rolling hills need no finer, and every triangle is a shape to collide with).</summary>
-    public const int TileSamples = 25;
+    /// <summary>Heights along a tile's side, 10 m apart: rolling hills need no finer, and every triangle is a shape to collide with.</summary>
+    public const int TileSamples = 17;
 
-    /// <summary>Tiles along each side of the grid, centred on the roundabout.</summary>
-    public const int TilesAcross = 8;
+    /// <summary>Tiles along each side of the grid, centred on the roundabout (out to 480 m, past which the haze hides all).</summary>
+    public const int TilesAcross = 6;
 
     /// <summary>Half the side of the square held flat round the roundabout.</summary>
     public const float FlatHalfSize = 240f;

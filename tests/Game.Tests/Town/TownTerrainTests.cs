@@ -14,7 +14,8 @@ public sealed class TownTerrainTests : IClassFixture<TownLoop>
         // The hills are generated a tile a frame; the fixture is this class's own, so stepping on disturbs no one.
         var generator = town.Loop.World.FindFirst<Parkline.Packages.Terrain.TerrainGenerator>()!;
         for (int i = 0; i < 120 && (generator.IsGenerating || Tiles().Any(t => t.NeedsBuild)); i++) town.Loop.Step(1f / 60f);
-        town.Loop.Step(1f / 60f);
+        // Colliders take their new triangles at the next physics steps.
+        for (int i = 0; i < 3; i++) town.Loop.Step(1f / 60f);
     }
 
     private List<TerrainTile> Tiles() => town.Loop.World.AllObjects.Select(o => o.GetComponent<TerrainTile>()).OfType<TerrainTile>().ToList();
@@ -23,14 +24,14 @@ public sealed class TownTerrainTests : IClassFixture<TownLoop>
     public void The_hills_rise_beyond_the_flat_square_and_leave_the_town_flat()
     {
         var tiles = Tiles();
-        Assert.Equal(60, tiles.Count);
+        Assert.Equal(32, tiles.Count);
         Assert.All(tiles, t => Assert.False(t.NeedsBuild));
         float Height(float x, float z) => tiles.Select(t => t.SampleHeight(new Vector3(x, 0f, z))).First(h => !float.IsNaN(h));
         // The ends of the roads and the belt of firs stand on flat ground.
         foreach (var (x, z) in new[] { (240f, 0f), (0f, -240f), (-235f, 200f), (200f, 239f) }) Assert.Equal(0f, Height(x, z));
         // Out in the country the land rolls well above the town.
         var far = new List<float>();
-        for (float x = -600f; x <= 600f; x += 40f) far.Add(Height(x, 560f));
+        for (float x = -440f; x <= 440f; x += 40f) far.Add(Height(x, 440f));
         Assert.True(far.Max() > 20f, $"highest far sample {far.Max()}");
         Assert.True(far.Max() - far.Min() > 8f, "the hills should roll, not stand as a wall");
     }
@@ -53,15 +54,16 @@ public sealed class TownTerrainTests : IClassFixture<TownLoop>
                 for (int x = 0; x < tile.Samples; x++) Assert.Equal(tile.GetHeight(x, last), top.GetHeight(x, 0));
             }
         }
-        // An 8 × 8 grid has 112 inner edges; the four flat tiles left out of the middle take 12 of them.
-        Assert.Equal(100, pairs);
+        // A 6 × 6 grid has 60 inner edges; the four flat tiles left out of the middle take 12 of them.
+        Assert.Equal(48, pairs);
     }
 
     [Fact]
     public void A_wheel_ray_meets_the_hills_on_the_ground_layer_where_the_lookup_says()
     {
         var tiles = Tiles();
-        var above = new Vector3(430f, 200f, -90f);
+        // Off the 10 m grid lines: a ray exactly through a shared edge or corner can slip between its triangles.
+        var above = new Vector3(433.7f, 200f, -86.2f);
         int mask = 1 << TownScene.GroundLayer;
         Assert.True(town.Loop.Physics.Raycast(above, -Vector3.UnitY, 400f, mask, out var hit));
         Assert.Equal("Ground", hit.Object.Tag);
@@ -69,6 +71,15 @@ public sealed class TownTerrainTests : IClassFixture<TownLoop>
         Assert.NotNull(tile);
         Assert.Equal(tile.SampleHeight(above), hit.Point.Y, 2);
         Assert.True(hit.Point.Y > 1f);
+        // Every tile that rises above the town's ground collides where it is drawn.
+        foreach (var t in tiles)
+        {
+            var probe = t.Owner.Position + new Vector3(83.7f, 300f, 77.1f);
+            float ground = t.SampleHeight(probe);
+            if (ground < 0.5f) continue;
+            Assert.True(town.Loop.Physics.Raycast(probe, -Vector3.UnitY, 400f, mask, out var onTile) && onTile.Object == t.Owner, $"{t.Owner.Name} has no ground under {probe}");
+            Assert.Equal(ground, onTile.Point.Y, 2);
+        }
     }
 
     [Fact]
