@@ -4,6 +4,7 @@ using Parkline.Engine.Rendering;
 using Parkline.Engine.Scene;
 using Parkline.Engine.UI;
 using Parkline.Game.Scenery;
+using Parkline.Game.Tests.Camera;
 
 namespace Parkline.Game.Tests.Scenery;
 
@@ -15,7 +16,7 @@ public sealed class MovingSceneryTests
     [InlineData(0f, 0f)]
     public void Glow_scrolls_a_tenth_of_a_texture_a_second_diagonally_whatever_rate_was_authored(float rateX, float rateY)
     {
-        var t = new SceneryTestLoop();
+        var t = new CameraTestLoop();
         var shared = new Material { Colour = Colour.White };
         var (glow, other) = t.Build(w =>
         {
@@ -44,7 +45,7 @@ public sealed class MovingSceneryTests
     [InlineData(2.5f, 3f, 270f)]
     public void Rotation_is_read_from_the_clock_about_local_z(float madeAt, float readAt, float expected)
     {
-        var t = new SceneryTestLoop();
+        var t = new CameraTestLoop();
         t.Run(madeAt);
         var turner = t.Build(w => w.CreateObject("sign").AddComponent(new SimpleRotation { speed = 90f }));
         t.Run(readAt - madeAt);
@@ -58,7 +59,7 @@ public sealed class MovingSceneryTests
     [Fact]
     public void Orbit_circles_the_centre_about_world_up_by_its_rate_keeping_the_distance()
     {
-        var t = new SceneryTestLoop();
+        var t = new CameraTestLoop();
         var orbit = t.Build(w =>
         {
             var centre = w.CreateObject("pond");
@@ -79,7 +80,7 @@ public sealed class MovingSceneryTests
     [Fact]
     public void Parallax_slides_the_image_with_the_clock_from_its_start_keeping_its_height()
     {
-        var t = new SceneryTestLoop();
+        var t = new CameraTestLoop();
         var (image, parallax) = t.Build(w =>
         {
             var o = w.CreateObject("backdrop");
@@ -101,7 +102,7 @@ public sealed class MovingSceneryTests
     [Fact]
     public void Wheel_turns_by_its_authored_speed_then_picks_up_the_agents_speed_within_half_a_second()
     {
-        var t = new SceneryTestLoop();
+        var t = new CameraTestLoop();
         var (agent, wheel) = t.Build(w =>
         {
             var car = w.CreateObject("car");

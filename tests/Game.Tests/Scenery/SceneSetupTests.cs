@@ -4,6 +4,7 @@ using Parkline.Engine.Rendering;
 using Parkline.Engine.Scene;
 using Parkline.Engine.Terrain;
 using Parkline.Game.Scenery;
+using Parkline.Game.Tests.Camera;
 using Parkline.Packages.Terrain;
 using Parkline.Packages.VehicleControl;
 
@@ -11,6 +12,13 @@ namespace Parkline.Game.Tests.Scenery;
 
 public sealed class SceneSetupTests
 {
+    // The shadow switch reads the scene's number, so these scenes are opened by number.
+    private static void Open(CameraTestLoop t, int number, Action<World> build)
+    {
+        t.Loop.Scenes.Registry.Register(number, "scene " + number, ctx => build(ctx.World));
+        t.Loop.Scenes.LoadNow(t.Loop.Scenes.Registry.ByNumber(number)!);
+    }
+
     private static SceneObject Road(World w)
     {
         var road = w.CreateObject("city road");
@@ -47,9 +55,9 @@ public sealed class SceneSetupTests
     [InlineData(11, true)]
     public void Shadows_follow_the_city_road_and_the_trailer_shadow_only_in_trailer_scenes(int scene, bool trailer)
     {
-        var t = new SceneryTestLoop();
+        var t = new CameraTestLoop();
         SceneObject truck = null!, truckShadow = null!, trailerShadow = null!;
-        t.Open(scene, w =>
+        Open(t, scene, w =>
         {
             Road(w);
             truck = Truck(w, Vector3.Zero);
@@ -76,9 +84,9 @@ public sealed class SceneSetupTests
     [Fact]
     public void A_road_entered_in_the_first_two_seconds_switches_nothing_on()
     {
-        var t = new SceneryTestLoop();
+        var t = new CameraTestLoop();
         SceneObject truck = null!, shadow = null!;
-        t.Open(3, w =>
+        Open(t, 3, w =>
         {
             Road(w);
             truck = Truck(w, new Vector3(40f, 0f, 0f));
@@ -96,7 +104,7 @@ public sealed class SceneSetupTests
     [Fact]
     public void Mesh_bounds_become_ten_times_the_world_footprint_and_4800_tall_for_every_user_of_the_mesh()
     {
-        var t = new SceneryTestLoop();
+        var t = new CameraTestLoop();
         var mesh = new Mesh("hill", [new(-1f, 0f, -1f), new(1f, 2f, 1f), new(1f, 0f, -1f)], [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY],
             [Colour.White, Colour.White, Colour.White], [Vector2.Zero, Vector2.Zero, Vector2.Zero], [0, 1, 2]);
         t.Build(w =>
@@ -120,7 +128,7 @@ public sealed class SceneSetupTests
     [Fact]
     public void Not_editable_hides_itself_and_the_placement_and_moves_nothing()
     {
-        var t = new SceneryTestLoop();
+        var t = new CameraTestLoop();
         var marker = t.Build(w =>
         {
             var o = w.CreateObject("marker");
@@ -138,7 +146,7 @@ public sealed class SceneSetupTests
     [Fact]
     public void Test_vehicle_starts_at_normal_time_with_its_engine_off()
     {
-        var t = new SceneryTestLoop();
+        var t = new CameraTestLoop();
         t.Loop.Clock.TimeScale = 0.1f;
         var car = t.Build(w =>
         {
@@ -156,7 +164,7 @@ public sealed class SceneSetupTests
     [Fact]
     public void Terrain_neighbours_are_given_to_the_tile_when_the_scene_starts()
     {
-        var t = new SceneryTestLoop();
+        var t = new CameraTestLoop();
         var (west, east) = t.Build(w =>
         {
             var a = w.CreateObject("west").AddComponent(new TerrainTile(5, 20f));

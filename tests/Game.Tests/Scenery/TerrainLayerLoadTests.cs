@@ -3,6 +3,7 @@ using Parkline.Engine.Rendering;
 using Parkline.Engine.Scene;
 using Parkline.Engine.Terrain;
 using Parkline.Game.Scenery;
+using Parkline.Game.Tests.Camera;
 using Parkline.Packages.Terrain;
 
 namespace Parkline.Game.Tests.Scenery;
@@ -28,7 +29,7 @@ public sealed class TerrainLayerLoadTests
 
     private static readonly Template NoLayer = new("Plain", w => w.CreateObject("Plain"));
 
-    private static Setup Build(SceneryTestLoop t, Template? template, bool generate, bool instant) => t.Build(w =>
+    private static Setup Build(CameraTestLoop t, Template? template, bool generate, bool instant) => t.Build(w =>
     {
         var areaObject = w.CreateObject("Terrain");
         var tiles = new TerrainTile[3];
@@ -49,7 +50,7 @@ public sealed class TerrainLayerLoadTests
     [Fact]
     public void A_fresh_copy_of_the_layer_replaces_the_present_one_collects_its_active_steps_and_generates_at_once()
     {
-        var t = new SceneryTestLoop();
+        var t = new CameraTestLoop();
         var s = Build(t, Plateau, generate: true, instant: true);
         t.Frames(1);
         Assert.True(s.OldLayer.IsDestroyed);
@@ -67,7 +68,7 @@ public sealed class TerrainLayerLoadTests
     [Fact]
     public void Without_the_instant_flag_the_generator_writes_one_tile_a_frame()
     {
-        var t = new SceneryTestLoop();
+        var t = new CameraTestLoop();
         var s = Build(t, Plateau, generate: true, instant: false);
         t.Frames(1);
         Assert.True(s.Generator.IsGenerating);
@@ -85,7 +86,7 @@ public sealed class TerrainLayerLoadTests
     [InlineData(true, false)]
     public void A_template_without_a_layer_or_no_template_keeps_the_present_layer(bool withTemplate, bool generate)
     {
-        var t = new SceneryTestLoop();
+        var t = new CameraTestLoop();
         var s = Build(t, withTemplate ? NoLayer : null, generate, instant: true);
         t.Frames(2);
         Assert.False(s.OldLayer.IsDestroyed);
@@ -99,7 +100,7 @@ public sealed class TerrainLayerLoadTests
     [Fact]
     public void Generating_with_no_area_writes_a_log_line_and_nothing_else()
     {
-        var t = new SceneryTestLoop();
+        var t = new CameraTestLoop();
         var generator = t.Build(w => w.CreateObject("Generator").AddComponent<TerrainGenerator>());
         t.Frames(1);
         generator.Generate(true, LoadTerrainLayer.GenerateOutputs);
