@@ -129,5 +129,39 @@ public sealed class MovingSceneryTests
         Assert.True(MathF.Abs(step.X) > 0.09f && MathF.Abs(step.Y) < 1e-5f && MathF.Abs(step.Z) < 1e-5f);
     }
 
+    [Fact]
+    public void Moving_scenery_allocates_nothing_per_frame()
+    {
+        var t = new CameraTestLoop();
+        t.Build(w =>
+        {
+            var glow = w.CreateObject("glow");
+            glow.AddComponent(new MeshShape());
+            glow.AddComponent<RotateGlow>();
+            w.CreateObject("sign").AddComponent(new SimpleRotation { speed = 40f });
+            var centre = w.CreateObject("centre");
+            var bird = w.CreateObject("bird");
+            bird.Position = new Vector3(5f, 3f, 0f);
+            bird.AddComponent(new testRotate2 { center = centre, radiusSpeed = 30f });
+            var backdrop = w.CreateObject("backdrop");
+            backdrop.AddComponent<UiImage>();
+            backdrop.AddComponent<Parallax>();
+            var car = w.CreateObject("car");
+            car.AddComponent(new Agent { Speed = 4f });
+            w.CreateObject("wheel", car).AddComponent<WheelRotation>();
+            return car;
+        });
+        // Past the wheel's first speed look-up, so its repeating call is in its steady rhythm.
+        t.Run(2.5f);
+        long least = long.MaxValue;
+        for (int round = 0; round < 3; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            t.Frames(120);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
+    }
+
     private static float TurnOf(Quaternion q) => 2f * MathF.Acos(Math.Clamp(MathF.Abs(q.W), 0f, 1f)) * 180f / MathF.PI;
 }
