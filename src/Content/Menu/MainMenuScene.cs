@@ -264,6 +264,7 @@ public static class MainMenuScene
     {
         var canvas = Canvas(world, "LoadingScreenCanvas", 10);
         Backdrop(canvas, "Backdrop", new Colour(10, 14, 24));
+        MenuParallax.Add(canvas);
         Text(canvas, "Title", Centre, new(0f, -70f), new(900f, 120f), "PARKLINE", 104f, Accent, TextAlign.Centre, bold: true, shadow: true);
         Text(canvas, "Loading", Centre, new(0f, 26f), new(600f, 40f), "LOADING...", 28f, Muted, TextAlign.Centre, bold: true);
         Text(canvas, "Tip", BottomCentre, new(0f, -96f), new(1100f, 34f),

@@ -5,14 +5,13 @@ namespace Parkline.Content.Town;
 
 /// <summary>
 /// Bakes what grows: street and park trees (with trunk colliders), low island shrubs, car park hedges, a belt of
-/// conifers round the town and a ring of distant hills so the horizon is never empty.
+/// conifers round the town (the hills beyond are terrain, see <see cref="TownTerrain"/>).
 /// </summary>
 internal sealed class TownGreenery
 {
     private static readonly Colour Trunk = new(104, 78, 56);
     private static readonly Colour[] Crowns = [new(74, 128, 58), new(92, 146, 62), new(62, 112, 56), new(110, 150, 70)];
     private static readonly Colour[] Firs = [new(46, 92, 58), new(56, 104, 62), new(40, 80, 52)];
-    private static readonly Colour[] Hills = [new(96, 136, 84), new(110, 146, 92), new(84, 122, 80)];
     private static readonly Colour Hedge = new(58, 108, 52);
 
     private readonly TownLayout _town;
@@ -39,7 +38,6 @@ internal sealed class TownGreenery
         IslandShrubs();
         Hedges();
         FarBelt();
-        FarHills();
     }
 
     private void StreetTrees()
@@ -167,18 +165,6 @@ internal sealed class TownGreenery
             var colour = Firs[_random.Next(Firs.Length)];
             _mesh.AddCone(p + new Vector3(0f, 1.2f * s, 0f), 3.2f * s, 6f * s, 8, colour);
             _mesh.AddCone(p + new Vector3(0f, 4.4f * s, 0f), 2.3f * s, 5f * s, 8, colour.Scale(1.06f));
-        }
-    }
-
-    private void FarHills()
-    {
-        for (int i = 0; i < 26; i++)
-        {
-            float a = MathF.Tau * (i + Range(-0.25f, 0.25f)) / 26f;
-            float r = Range(270f, 320f);
-            var p = new Vector3(MathF.Sin(a) * r, -4f, MathF.Cos(a) * r);
-            var radii = new Vector3(Range(55f, 85f), Range(22f, 42f), Range(45f, 70f));
-            _mesh.AddSphere(p, radii, 20, 8, Hills[i % Hills.Length]);
         }
     }
 

@@ -44,7 +44,8 @@ public static class TownScene
         float h = GroundSize * 0.5f;
         ground.AddQuad(new Vector3(-h, 0f, -h), new Vector3(-h, 0f, h), new Vector3(h, 0f, h), new Vector3(h, 0f, -h), Colour.White);
         ground.AddCylinder(Vector3.Zero, Quaternion.Identity, TownLayout.IslandRadius - 0.3f, TownLayout.IslandRadius - 0.3f, 0.2f, 64, new Colour(236, 244, 228));
-        var groundObject = Baked(world, root, "Ground", ground, TownTextures.Grass(), GroundLayer, "Ground")[0];
+        var grass = TownTextures.Grass();
+        var groundObject = Baked(world, root, "Ground", ground, grass, GroundLayer, "Ground")[0];
         groundObject.AddComponent(new PlaneCollider { Size = new Vector2(GroundSize, GroundSize), Thickness = 4f });
 
         var roads = new MeshBuilder { WorldUvScale = 1f / 4f, TileSize = TileSize, Recording = record };
@@ -74,6 +75,9 @@ public static class TownScene
         Baked(world, root, "Props", props, null, 0, null);
 
         Water(world, root, town, record);
+        TownTerrain.Build(world, root, grass);
+        TownCityRoads.Build(world, root, town);
+        TownScenery.Build(world, root);
     }
 
     /// <summary>A clear summer day: high sun from the south-west, blue sky, haze from 150 m to the horizon.</summary>

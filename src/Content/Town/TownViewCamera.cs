@@ -23,6 +23,7 @@ public sealed class TownViewCamera : Component
         ("Village street", new Vector3(-3f, 2f, 160f), new Vector3(1f, 2f, 90f)),
         ("Ring road crossing", new Vector3(12f, 7f, 74f), new Vector3(0f, 0f, 92f)),
         ("Roundabout entry", new Vector3(1.75f, 3f, -34f), new Vector3(-3f, 0f, -12f)),
+        ("East Road's end, the hills", new Vector3(226f, 3f, -5f), new Vector3(400f, 12f, 40f)),
     ];
 
     private float _angle;

@@ -189,7 +189,8 @@ public sealed class UiRenderer
         float u0 = 0f, v0 = 0f, u1 = 1f, v1 = 1f;
         if (image.FillMethod == FillMethod.Horizontal) u1 = fill;
         else if (image.FillMethod == FillMethod.Vertical) v0 = 1f - fill;
-        var src = new Rectangle(u0 * tex.Width, v0 * tex.Height, (u1 - u0) * tex.Width, (v1 - v0) * tex.Height);
+        var shift = image.TextureOffset;
+        var src = new Rectangle((u0 + shift.X) * tex.Width, (v0 - shift.Y) * tex.Height, (u1 - u0) * tex.Width, (v1 - v0) * tex.Height);
         Vector2 centre = r.Centre;
         var topLeft = new Vector2(r.X + u0 * r.Width, r.Y + v0 * r.Height);
         var dest = new Rectangle(centre.X, centre.Y, (u1 - u0) * r.Width, (v1 - v0) * r.Height);

@@ -20,6 +20,9 @@ public sealed class Material
     /// <summary>Drawn at full brightness without lighting (lamps, glowing gates, markings at night).</summary>
     public bool Emissive { get; set; }
 
+    /// <summary>A copy of this material that can change without changing the original.</summary>
+    public Material Copy() => new() { Colour = Colour, Texture = Texture, TextureOffset = TextureOffset, TextureScale = TextureScale, Emissive = Emissive };
+
     /// <summary>Makes a plain material of one colour.</summary>
     public static Material Of(Colour colour, bool emissive = false) => new() { Colour = colour, Emissive = emissive };
 }

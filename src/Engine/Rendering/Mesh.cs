@@ -54,10 +54,21 @@ public sealed class Mesh
     public ushort[] Indices { get; }
 
     /// <summary>Smallest corner of the bounding box.</summary>
-    public Vector3 BoundsMin { get; }
+    public Vector3 BoundsMin { get; private set; }
 
     /// <summary>Largest corner of the bounding box.</summary>
-    public Vector3 BoundsMax { get; }
+    public Vector3 BoundsMax { get; private set; }
+
+    /// <summary>
+    /// Replaces the bounding box by one of <paramref name="size"/> round <paramref name="centre"/>; every object
+    /// drawing this mesh is then culled by the new box.
+    /// </summary>
+    public void SetBounds(Vector3 centre, Vector3 size)
+    {
+        var half = Vector3.Abs(size) * 0.5f;
+        BoundsMin = centre - half;
+        BoundsMax = centre + half;
+    }
 
     /// <summary>Triangles in the mesh.</summary>
     public int TriangleCount => Indices.Length / 3;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Parkline.Engine.Rendering;
 using Parkline.Engine.Scene;
 
@@ -86,6 +87,9 @@ public sealed class UiImage : Component
 
     /// <summary>Rotation in degrees about the rectangle's centre (dials, needles).</summary>
     public float RotationDegrees { get; set; }
+
+    /// <summary>Texture offset in texture widths and heights; a repeating texture scrolls with it.</summary>
+    public Vector2 TextureOffset { get; set; }
 
     /// <summary>True when the image takes pointer clicks.</summary>
     public bool BlocksPointer { get; set; }

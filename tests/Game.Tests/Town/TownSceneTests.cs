@@ -44,7 +44,8 @@ public sealed class TownSceneTests(TownLoop town) : IClassFixture<TownLoop>
     {
         Assert.True(town.Added);
         Assert.Empty(town.Log.Lines);
-        var all = town.Meshes();
+        // Terrain tiles take their shape a tile a frame after the start (their own tests are in TownTerrainTests).
+        var all = town.Meshes().Where(m => m.GetComponent<Parkline.Engine.Terrain.TerrainTile>() == null).ToList();
         var meshes = all.Where(m => m.GetComponent<RigidBody>() == null).ToList();
         // Ground and pond whole; roads, pavements, buildings, greenery and props a mesh or so per 50 m tile.
         Assert.InRange(meshes.Count, 6, 400);
