@@ -1,0 +1,109 @@
+using System.Numerics;
+using Parkline.Engine.Navigation;
+using Parkline.Engine.Physics;
+using Parkline.Engine.Rendering;
+using Parkline.Engine.Scene;
+using Parkline.Game.Traffic;
+
+namespace Parkline.Content.Traffic;
+
+/// <summary>
+/// The town's traffic cars: a low-poly saloon in one of a few paints, a kinematic box body on the "Traffic" layer that
+/// the player's vehicle bumps into, a navigation agent, the loop-driving script with its probe at the front bumper,
+/// and wheels that turn with the agent's speed.
+/// </summary>
+public sealed class TrafficCars
+{
+    /// <summary>The layer traffic cars are on ("Traffic").</summary>
+    public const int Layer = 9;
+
+    /// <summary>Bumper to bumper.</summary>
+    public const float Length = 4.4f;
+
+    /// <summary>Side to side.</summary>
+    public const float Width = 1.8f;
+
+    /// <summary>Wheel radius.</summary>
+    public const float WheelRadius = 0.34f;
+
+    private static readonly Colour Glass = new(44, 56, 70);
+    private static readonly Colour Tyre = new(30, 30, 32);
+    private static readonly Colour[] Paints =
+    [
+        new(196, 40, 36), new(36, 88, 170), new(232, 232, 228), new(232, 180, 40), new(70, 130, 80), new(120, 60, 130),
+    ];
+
+    private readonly Mesh?[] _bodies = new Mesh?[Paints.Length];
+    private Mesh? _wheel;
+
+    /// <summary>A template for car number <paramref name="index"/> (its paint), driving <paramref name="points"/> at <paramref name="speed"/>.</summary>
+    public Template Car(int index, IReadOnlyList<Vector3> points, int speed)
+    {
+        int paint = index % Paints.Length;
+        var loop = points.ToArray();
+        return new Template("Traffic Car", world => Build(world, paint, loop, speed));
+    }
+
+    private SceneObject Build(World world, int paint, Vector3[] points, int speed)
+    {
+        var car = world.CreateObject("Traffic Car");
+        car.Tag = "Traffic";
+        car.Layer = Layer;
+        var body = world.CreateObject("Body", car);
+        body.Layer = Layer;
+        body.AddComponent(new MeshShape { Mesh = _bodies[paint] ??= BodyMesh(Paints[paint]), Material = new Material() });
+        var hull = world.CreateObject("Hull", car);
+        hull.Layer = Layer;
+        hull.LocalPosition = new Vector3(0f, 0.8f, 0f);
+        hull.AddComponent(new BoxCollider { Size = new Vector3(Width, 1.4f, Length) });
+        car.AddComponent(new RigidBody { Mass = 1200f, IsKinematic = true, UseGravity = false });
+
+        var wheels = new SceneObject[4];
+        var wheelMesh = _wheel ??= WheelMesh();
+        int w = 0;
+        foreach (float along in new[] { 1.4f, -1.4f })
+        {
+            foreach (float side in new[] { 0.8f, -0.8f })
+            {
+                var wheel = world.CreateObject("Wheel", car);
+                wheel.Layer = Layer;
+                wheel.LocalPosition = new Vector3(side, WheelRadius, along);
+                wheel.AddComponent(new MeshShape { Mesh = wheelMesh, Material = new Material() });
+                wheels[w++] = wheel;
+            }
+        }
+
+        var probe = world.CreateObject("Probe Point", car);
+        probe.LocalPosition = new Vector3(0f, 0.7f, Length * 0.5f + 0.3f);
+        // The probe runs along the point's right reversed: turned a quarter, that is the car's forward.
+        probe.LocalRotation = Orientation.FromEuler(0f, 90f, 0f);
+
+        var agent = car.AddComponent(new NavigationAgent { Length = Length, Width = Width, Speed = speed });
+        car.AddComponent(new NavigationScript { checkPoints = (Vector3[])points.Clone(), raycastPoint = probe, speed = speed });
+        car.AddComponent(new TrafficWheels { Agent = agent, Wheels = wheels, Radius = WheelRadius });
+        return car;
+    }
+
+    private static Mesh BodyMesh(Colour paint)
+    {
+        var mesh = new MeshBuilder();
+        Vector3 up = Vector3.UnitY, f = Vector3.UnitZ;
+        mesh.AddBox(up * 0.66f, new Vector3(Width, 0.56f, Length), paint);
+        mesh.AddBox(up * 1.16f - f * 0.25f, new Vector3(1.6f, 0.48f, 2.3f), Glass);
+        mesh.AddBox(up * 1.43f - f * 0.25f, new Vector3(1.64f, 0.07f, 2.1f), paint);
+        mesh.AddBox(up * 0.74f + f * (Length * 0.5f + 0.005f), new Vector3(1.5f, 0.16f, 0.02f), new Colour(240, 240, 226));
+        mesh.AddBox(up * 0.78f - f * (Length * 0.5f + 0.005f), new Vector3(1.5f, 0.14f, 0.02f), new Colour(200, 30, 30));
+        return mesh.Build("Traffic Car Body")[0];
+    }
+
+    private static Mesh WheelMesh()
+    {
+        var mesh = new MeshBuilder();
+        // The cylinder's axis turned onto the axle (x); a light hub cap shows the wheel turning.
+        var axle = Orientation.FromEuler(0f, 0f, 90f);
+        Vector3 axis = Vector3.Transform(Vector3.UnitY, axle);
+        mesh.AddCylinder(-axis * 0.12f, axle, WheelRadius, WheelRadius, 0.24f, 10, Tyre);
+        mesh.AddBox(Vector3.Zero, new Vector3(0.26f, 0.08f, 0.4f), new Colour(190, 190, 196));
+        return mesh.Build("Traffic Car Wheel")[0];
+    }
+}
