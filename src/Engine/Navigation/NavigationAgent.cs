@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Parkline.Engine.Scene;
 
@@ -14,6 +15,7 @@ public sealed class NavigationAgent : Component
     private const int MaxSamples = 16;
     private const float SampleStep = 2.5f;
     private const float GiveWayReach = 14f;
+    private const float GiveWayLine = 3.5f;
     private const float SteerAhead = 3f;
 
     private readonly LaneRoute _route = new();
@@ -44,7 +46,7 @@ public sealed class NavigationAgent : Component
     public float Braking { get; set; } = 5f;
 
     /// <summary>The sideways acceleration the agent allows itself in bends, in m/s²: it sets the speed through each bend.</summary>
-    public float CornerGrip { get; set; } = 2.8f;
+    public float CornerGrip { get; set; } = 2.4f;
 
     /// <summary>How fast the agent may turn, in degrees a second.</summary>
     public float TurnRate { get; set; } = 150f;
@@ -82,6 +84,9 @@ public sealed class NavigationAgent : Component
     /// <summary>What it stopped or slowed for at its last look ahead: another agent, or null.</summary>
     public NavigationAgent? Blocker { get; private set; }
 
+    /// <summary>True while it waits at (or brakes for) a merge to let another agent by.</summary>
+    public bool GivingWay { get; private set; }
+
     private Lane? _lastLane;
 
     /// <summary>
@@ -92,6 +97,7 @@ public sealed class NavigationAgent : Component
     {
         _destination = target;
         _pending = true;
+        if (_surface == null) FindSurface();
         if (_surface?.Graph == null) return false;
         if (!_placed) Place();
         return Plan();
@@ -168,10 +174,10 @@ public sealed class NavigationAgent : Component
         var surface = _surface!;
         var graph = surface.Graph!;
         if (!graph.TryNearest(_destination, out var end)) return false;
-        if (Vector3.Distance(end.Position, _destination) > surface.OffLaneTolerance && Vector3.DistanceSquared(_destination, _lastOffLane) > 0.25f)
+        if (Vector3.Distance(end.Position, _destination) > surface.OffLaneTolerance && !(Vector3.DistanceSquared(_destination, _lastOffLane) <= 0.25f))
         {
             _lastOffLane = _destination;
-            Log.Write($"NavigationAgent on '{Owner.Name}': destination {_destination} is off the lanes; driving to the nearest lane point {end.Position} on {end.Lane.Name}.");
+            Log.Write($"NavigationAgent on '{Owner.Name}': destination {Text(_destination)} is off the lanes; driving to the nearest lane point {Text(end.Position)} on {end.Lane.Name}.");
         }
         var lane = CurrentLane;
         if (lane == null) return false;
@@ -273,11 +279,10 @@ public sealed class NavigationAgent : Component
         }
 
         Bends(count);
-        float stop = float.PositiveInfinity;
         Blocker = null;
-        stop = MathF.Min(stop, InTheWay(count));
-        stop = MathF.Min(stop, GiveWay(reach));
-        _stopAt = _progress + stop;
+        float giveWay = GiveWay(reach);
+        GivingWay = !float.IsPositiveInfinity(giveWay);
+        _stopAt = _progress + MathF.Min(InTheWay(count), giveWay);
     }
 
     private void Bends(int count)
@@ -319,8 +324,10 @@ public sealed class NavigationAgent : Component
             if (Flat(at - here).LengthSquared() > reach * reach) continue;
             float along = OnMyWay(count, at, (Width + other.Width) * 0.5f + 0.5f);
             if (along < 0f) continue;
-            // Two agents each in the other's way (a crossing): the one that joined first goes.
+            // Two agents each in the other's way (a crossing): the one that joined first goes. One waiting to merge
+            // waits for this one.
             if (other.Blocker == this && i > IndexOnSurface()) continue;
+            if (other.GivingWay && other.CurrentSpeed < 0.5f) continue;
             float stop = along - (Length + other.Length) * 0.5f - Gap;
             if (stop < nearest)
             {
@@ -380,8 +387,10 @@ public sealed class NavigationAgent : Component
         for (int k = _laneIndex; k < lanes.Count - 1 && ahead < reach + GiveWayReach; k++)
         {
             var lane = lanes[k];
-            float line = ahead - Length * 0.5f - 0.5f;
-            if (lane.InJunction && line > -0.5f && Merges(lane, out var through) && ComingUp(through)) return MathF.Max(0f, line);
+            // The line keeps the front clear of the through lane; one too near to stop at has been passed: go on.
+            float line = ahead - Length * 0.5f - GiveWayLine;
+            float v = CurrentSpeed;
+            if (lane.InJunction && line > -0.5f && line >= v * v / (6f * Braking) && Merges(lane, out var through) && ComingUp(through)) return MathF.Max(0f, line);
             ahead += lanes[k + 1].Length;
         }
         return float.PositiveInfinity;
@@ -422,4 +431,6 @@ public sealed class NavigationAgent : Component
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    private static string Text(Vector3 v) => v.ToString("0.##", CultureInfo.InvariantCulture);
 }
