@@ -14,8 +14,8 @@ public sealed class NavigationAgent : Component
 {
     private const int MaxSamples = 16;
     private const float SampleStep = 2.5f;
-    private const float GiveWayReach = 14f;
-    private const float GiveWayLine = 3.5f;
+    private const float GiveWayReach = 18f;
+    private const float GiveWayLine = 5f;
     private const float SteerAhead = 3f;
 
     private readonly LaneRoute _route = new();
@@ -313,6 +313,7 @@ public sealed class NavigationAgent : Component
     {
         var surface = _surface!;
         Vector3 here = Owner.Position;
+        Vector3 forward = Owner.Forward;
         float reach = _sampleDistances[count - 1] + Length + 4f;
         float nearest = float.PositiveInfinity;
         var agents = surface.Agents;
@@ -322,12 +323,24 @@ public sealed class NavigationAgent : Component
             if (other == this) continue;
             Vector3 at = other.Owner.Position;
             if (Flat(at - here).LengthSquared() > reach * reach) continue;
-            float along = OnMyWay(count, at, (Width + other.Width) * 0.5f + 0.5f);
-            if (along < 0f) continue;
-            // Two agents each in the other's way (a crossing): the one that joined first goes. One waiting to merge
-            // waits for this one.
+            Vector3 heading = other.Owner.Forward;
+            bool across = Vector3.Dot(Flat(heading), Flat(forward)) < 0.9f;
+            // Two agents each in the other's way (a crossing): the one that joined first goes. One waiting from the
+            // side to merge waits for this one.
             if (other.Blocker == this && i > IndexOnSurface()) continue;
-            if (other.GivingWay && other.CurrentSpeed < 0.5f) continue;
+            if (across && other.GivingWay && other.CurrentSpeed < 0.5f) continue;
+            float clearance = (Width + other.Width) * 0.5f + 0.5f;
+            float along = OnMyWay(count, at, clearance);
+            // One coming across: where it will be in a second or two counts too, so crossing paths are seen early.
+            if (across && other.CurrentSpeed > 0.5f)
+            {
+                for (int k = 1; k <= 2; k++)
+                {
+                    float later = OnMyWay(count, at + heading * (other.CurrentSpeed * 0.75f * k), clearance);
+                    if (later >= 0f && (along < 0f || later < along)) along = later;
+                }
+            }
+            if (along < 0f) continue;
             float stop = along - (Length + other.Length) * 0.5f - Gap;
             if (stop < nearest)
             {
@@ -390,25 +403,55 @@ public sealed class NavigationAgent : Component
             // The line keeps the front clear of the through lane; one too near to stop at has been passed: go on.
             float line = ahead - Length * 0.5f - GiveWayLine;
             float v = CurrentSpeed;
-            if (lane.InJunction && line > -0.5f && line >= v * v / (6f * Braking) && Merges(lane, out var through) && ComingUp(through)) return MathF.Max(0f, line);
+            if (lane.InJunction && line > -0.5f && line >= v * v / (6f * Braking) && MustYield(lane, ahead)) return MathF.Max(0f, line);
             ahead += lanes[k + 1].Length;
         }
         return float.PositiveInfinity;
     }
 
-    /// <summary>True when another lane that is not a turn ends where <paramref name="lane"/> ends.</summary>
-    private static bool Merges(Lane lane, out Lane through)
+    /// <summary>
+    /// Whether to wait before the end of turn lane <paramref name="lane"/>, <paramref name="ahead"/> metres on, for
+    /// another agent: beside a through lane ending there, for one coming up it; where only turns meet (a crossing),
+    /// for one nearer the merge (the one that joined first when two are as near).
+    /// </summary>
+    private bool MustYield(Lane lane, float ahead)
     {
-        through = lane;
         if (lane.Next.Count == 0) return false;
         var arriving = lane.Next[0].Previous;
+        if (arriving.Count < 2) return false;
         for (int i = 0; i < arriving.Count; i++)
         {
-            if (arriving[i] != lane && !arriving[i].InJunction)
+            if (arriving[i] != lane && !arriving[i].InJunction) return ComingUp(arriving[i]);
+        }
+        var agents = _surface!.Agents;
+        int me = -1;
+        for (int i = 0; i < agents.Count; i++)
+        {
+            var other = agents[i];
+            if (other == this)
             {
-                through = arriving[i];
-                return true;
+                me = i;
+                continue;
             }
+            if (other.CurrentLane is not { } at || other._route.IsEmpty) continue;
+            float left = at.Length - other._laneAlong;
+            if (!Contains(arriving, at) || at == lane)
+            {
+                var next = other._laneIndex + 1 < other._route.Lanes.Count ? other._route.Lanes[other._laneIndex + 1] : null;
+                if (next == null || next == lane || !Contains(arriving, next)) continue;
+                left += next.Length;
+            }
+            if (left > GiveWayReach) continue;
+            if (left < ahead || (left == ahead && me < 0)) return true;
+        }
+        return false;
+    }
+
+    private static bool Contains(IReadOnlyList<Lane> lanes, Lane lane)
+    {
+        for (int i = 0; i < lanes.Count; i++)
+        {
+            if (lanes[i] == lane) return true;
         }
         return false;
     }
