@@ -8,9 +8,9 @@ using Parkline.Game.Traffic;
 namespace Parkline.Content.Traffic;
 
 /// <summary>
-/// The town's traffic cars: a low-poly saloon in one of a few paints, a kinematic box body on the "Traffic" layer that
-/// the player's vehicle bumps into, a navigation agent, the loop-driving script with its probe at the front bumper,
-/// and wheels that turn with the agent's speed.
+/// The town's traffic cars: a low-poly saloon in one of a few paints, a box body on the "Traffic" layer that the
+/// player's vehicle bumps into and the probes see, a navigation agent, the loop-driving script with its probe at the
+/// front bumper, and wheels that turn with the agent's speed.
 /// </summary>
 public sealed class TrafficCars
 {
@@ -34,7 +34,8 @@ public sealed class TrafficCars
     ];
 
     private readonly Mesh?[] _bodies = new Mesh?[Paints.Length];
-    private Mesh? _wheel;
+    private Mesh? _axle;
+    private int _built;
 
     /// <summary>A template for car number <paramref name="index"/> (its paint), driving <paramref name="points"/> at <paramref name="speed"/>.</summary>
     public Template Car(int index, IReadOnlyList<Vector3> points, int speed)
@@ -49,28 +50,18 @@ public sealed class TrafficCars
         var car = world.CreateObject("Traffic Car");
         car.Tag = "Traffic";
         car.Layer = Layer;
-        var body = world.CreateObject("Body", car);
-        body.Layer = Layer;
-        body.AddComponent(new MeshShape { Mesh = _bodies[paint] ??= BodyMesh(Paints[paint]), Material = new Material() });
-        var hull = world.CreateObject("Hull", car);
-        hull.Layer = Layer;
-        hull.LocalPosition = new Vector3(0f, 0.8f, 0f);
-        hull.AddComponent(new BoxCollider { Size = new Vector3(Width, 1.4f, Length) });
-        car.AddComponent(new RigidBody { Mass = 1200f, IsKinematic = true, UseGravity = false });
+        car.AddComponent(new MeshShape { Mesh = _bodies[paint] ??= BodyMesh(Paints[paint]), Material = new Material() });
 
-        var wheels = new SceneObject[4];
-        var wheelMesh = _wheel ??= WheelMesh();
-        int w = 0;
-        foreach (float along in new[] { 1.4f, -1.4f })
+        // Each axle carries its pair of wheels, so one turn spins both.
+        var wheelMesh = _axle ??= AxleMesh();
+        var axles = new SceneObject[2];
+        for (int i = 0; i < 2; i++)
         {
-            foreach (float side in new[] { 0.8f, -0.8f })
-            {
-                var wheel = world.CreateObject("Wheel", car);
-                wheel.Layer = Layer;
-                wheel.LocalPosition = new Vector3(side, WheelRadius, along);
-                wheel.AddComponent(new MeshShape { Mesh = wheelMesh, Material = new Material() });
-                wheels[w++] = wheel;
-            }
+            var axle = world.CreateObject(i == 0 ? "Front Axle" : "Rear Axle", car);
+            axle.Layer = Layer;
+            axle.LocalPosition = new Vector3(0f, WheelRadius, i == 0 ? 1.4f : -1.4f);
+            axle.AddComponent(new MeshShape { Mesh = wheelMesh, Material = new Material() });
+            axles[i] = axle;
         }
 
         var probe = world.CreateObject("Probe Point", car);
@@ -78,9 +69,17 @@ public sealed class TrafficCars
         // The probe runs along the point's right reversed: turned a quarter, that is the car's forward.
         probe.LocalRotation = Orientation.FromEuler(0f, 90f, 0f);
 
+        // The body the player bumps into and the probes see stands on its own and follows the car a few times a
+        // second: moving a collider is the dear part of a traffic car.
+        var hull = world.CreateObject("Traffic Car Hull");
+        hull.Tag = "Traffic";
+        hull.Layer = Layer;
+        hull.AddComponent(new BoxCollider { Size = new Vector3(Width, 1.4f, Length), Center = new Vector3(0f, 0.8f, 0f) });
+
         var agent = car.AddComponent(new NavigationAgent { Length = Length, Width = Width, Speed = speed });
         car.AddComponent(new NavigationScript { checkPoints = (Vector3[])points.Clone(), raycastPoint = probe, speed = speed });
-        car.AddComponent(new TrafficWheels { Agent = agent, Wheels = wheels, Radius = WheelRadius });
+        car.AddComponent(new TrafficWheels { Agent = agent, Wheels = axles, Radius = WheelRadius });
+        car.AddComponent(new TrafficHull { Hull = hull, Beat = _built++ });
         return car;
     }
 
@@ -96,14 +95,18 @@ public sealed class TrafficCars
         return mesh.Build("Traffic Car Body")[0];
     }
 
-    private static Mesh WheelMesh()
+    private static Mesh AxleMesh()
     {
         var mesh = new MeshBuilder();
-        // The cylinder's axis turned onto the axle (x); a light hub cap shows the wheel turning.
-        var axle = Orientation.FromEuler(0f, 0f, 90f);
-        Vector3 axis = Vector3.Transform(Vector3.UnitY, axle);
-        mesh.AddCylinder(-axis * 0.12f, axle, WheelRadius, WheelRadius, 0.24f, 10, Tyre);
-        mesh.AddBox(Vector3.Zero, new Vector3(0.26f, 0.08f, 0.4f), new Colour(190, 190, 196));
-        return mesh.Build("Traffic Car Wheel")[0];
+        // The cylinders' axes turned onto the axle (x); a light hub cap on each shows the wheels turning.
+        var turn = Orientation.FromEuler(0f, 0f, 90f);
+        Vector3 axis = Vector3.Transform(Vector3.UnitY, turn);
+        foreach (float side in new[] { 0.8f, -0.8f })
+        {
+            Vector3 hub = Vector3.UnitX * side;
+            mesh.AddCylinder(hub - axis * 0.12f, turn, WheelRadius, WheelRadius, 0.24f, 10, Tyre);
+            mesh.AddBox(hub + Vector3.UnitX * (0.13f * MathF.Sign(side)), new Vector3(0.02f, 0.08f, 0.4f), new Colour(190, 190, 196));
+        }
+        return mesh.Build("Traffic Car Axle")[0];
     }
 }

@@ -24,7 +24,8 @@ public sealed class TrafficWheels : Component
         float speed = Agent?.CurrentSpeed ?? 0f;
         if (speed <= 0f || Radius <= 0f) return;
         _angle = (_angle + speed * Time.DeltaTime / Radius) % (2f * MathF.PI);
-        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitX, _angle);
+        (float sin, float cos) = MathF.SinCos(_angle * 0.5f);
+        var turn = new Quaternion(sin, 0f, 0f, cos);
         foreach (var wheel in Wheels) wheel.LocalRotation = turn;
     }
 }

@@ -16,6 +16,7 @@ public sealed class NavigationAgent : Component
     private const float SampleStep = 2.5f;
     private const float GiveWayReach = 18f;
     private const float GiveWayLine = 5f;
+    private const float CrossingLookSeconds = 1.5f;
     private const float SteerAhead = 3f;
 
     private readonly LaneRoute _route = new();
@@ -35,6 +36,9 @@ public sealed class NavigationAgent : Component
     private float _bendAt;
     private float _bendSpeed = float.PositiveInfinity;
     private float _heading;
+    private Vector3 _position;
+    private Vector3 _forward = Vector3.UnitZ;
+    private float _blockerAlong;
 
     /// <summary>Cruising speed in metres a second; 0 halts the agent where it is (braking as usual).</summary>
     public float Speed { get; set; } = 10f;
@@ -61,7 +65,7 @@ public sealed class NavigationAgent : Component
     public float Gap { get; set; } = 2.5f;
 
     /// <summary>Seconds between two looks ahead (for bends, what is in the way, and who has right of way).</summary>
-    public float LookInterval { get; set; } = 0.2f;
+    public float LookInterval { get; set; } = 0.25f;
 
     /// <summary>The speed it is driving at now, in metres a second.</summary>
     public float CurrentSpeed { get; private set; }
@@ -107,6 +111,8 @@ public sealed class NavigationAgent : Component
     protected internal override void OnSceneStart()
     {
         _heading = Orientation.HeadingOf(Owner.Forward);
+        _position = Owner.Position;
+        _forward = Flat(Owner.Forward);
         FindSurface();
     }
 
@@ -164,8 +170,8 @@ public sealed class NavigationAgent : Component
         _lastLane = at.Lane;
         _laneAlong = at.Distance;
         Owner.Position = at.Position;
-        _heading = Orientation.HeadingOf(at.Direction);
-        Owner.Rotation = Orientation.FromEuler(0f, _heading, 0f);
+        _position = at.Position;
+        Face(Orientation.HeadingOf(at.Direction));
     }
 
     private bool Plan()
@@ -228,12 +234,25 @@ public sealed class NavigationAgent : Component
         float aheadAlong = _laneAlong;
         float reach = MathF.Min(SteerAhead, _route.Length - _progress);
         Vector3 towards = reach > 0.2f ? PointAhead(ref aheadLane, ref aheadAlong, reach) - position : lane.DirectionAt(_laneAlong);
-        float wanted = Orientation.HeadingOf(towards);
-        float turn = Orientation.Wrap180(wanted - _heading);
-        float most = TurnRate * dt;
-        _heading = Orientation.Wrap360(_heading + Math.Clamp(turn, -most, most));
         Owner.Position = position;
-        Owner.Rotation = Orientation.FromEuler(0f, _heading, 0f);
+        _position = position;
+        // Along a straight the heading stays: no turn to work out.
+        var flat = Flat(towards);
+        float length = flat.Length();
+        if (length < 1e-4f || Vector3.Dot(flat, _forward) > length * 0.999999f) return;
+        float turn = Orientation.Wrap180(Orientation.HeadingOf(flat) - _heading);
+        float most = TurnRate * dt;
+        Face(_heading + Math.Clamp(turn, -most, most));
+    }
+
+    private void Face(float heading)
+    {
+        _heading = Orientation.Wrap360(heading);
+        float half = _heading * (MathF.PI / 360f);
+        (float sin, float cos) = MathF.SinCos(half);
+        var turn = new Quaternion(0f, sin, 0f, cos);
+        Owner.Rotation = turn;
+        _forward = Flat(Vector3.Transform(Vector3.UnitZ, turn));
     }
 
     /// <summary>Moves a place on the route (lane index and distance along that lane) on by <paramref name="distance"/>.</summary>
@@ -295,7 +314,11 @@ public sealed class NavigationAgent : Component
             Vector3 a = _samples[i] - _samples[i - 1], b = _samples[i + 1] - _samples[i];
             float span = _sampleDistances[i + 1] - _sampleDistances[i - 1];
             if (span < 0.5f) continue;
-            float turn = MathF.Abs(Orientation.Wrap180(Orientation.HeadingOf(b) - Orientation.HeadingOf(a))) * (MathF.PI / 180f);
+            // The sine of the turn between the two chords stands for the turn: bends worth slowing for are gentle at this scale.
+            float lengths = MathF.Sqrt(Flat(a).LengthSquared() * Flat(b).LengthSquared());
+            if (lengths < 1e-6f) continue;
+            float turn = MathF.Abs(a.X * b.Z - a.Z * b.X) / lengths;
+            if (Vector3.Dot(Flat(a), Flat(b)) < 0f) turn = 2f - turn;
             if (turn < 0.02f) continue;
             float speed = MathF.Sqrt(CornerGrip * span * 0.5f / turn);
             float now = speed * speed + 2f * Braking * _sampleDistances[i];
@@ -312,8 +335,8 @@ public sealed class NavigationAgent : Component
     private float InTheWay(int count)
     {
         var surface = _surface!;
-        Vector3 here = Owner.Position;
-        Vector3 forward = Owner.Forward;
+        Vector3 here = _position;
+        Vector3 forward = _forward;
         float reach = _sampleDistances[count - 1] + Length + 4f;
         float nearest = float.PositiveInfinity;
         var agents = surface.Agents;
@@ -321,31 +344,31 @@ public sealed class NavigationAgent : Component
         {
             var other = agents[i];
             if (other == this) continue;
-            Vector3 at = other.Owner.Position;
+            Vector3 at = other._position;
             if (Flat(at - here).LengthSquared() > reach * reach) continue;
-            Vector3 heading = other.Owner.Forward;
-            bool across = Vector3.Dot(Flat(heading), Flat(forward)) < 0.9f;
-            // Two agents each in the other's way (a crossing): the one that joined first goes. One waiting from the
-            // side to merge waits for this one.
-            if (other.Blocker == this && i > IndexOnSurface()) continue;
+            Vector3 heading = other._forward;
+            bool across = Vector3.Dot(heading, forward) < 0.9f;
+            // One waiting from the side to merge waits for this one.
             if (across && other.GivingWay && other.CurrentSpeed < 0.5f) continue;
             float clearance = (Width + other.Width) * 0.5f + 0.5f;
             float along = OnMyWay(count, at, clearance);
-            // One coming across: where it will be in a second or two counts too, so crossing paths are seen early.
+            // One coming across: the way it goes in the next second and a half counts too, so crossing paths are
+            // seen before the cars meet.
             if (across && other.CurrentSpeed > 0.5f)
             {
-                for (int k = 1; k <= 2; k++)
-                {
-                    float later = OnMyWay(count, at + heading * (other.CurrentSpeed * 0.75f * k), clearance);
-                    if (later >= 0f && (along < 0f || later < along)) along = later;
-                }
+                float later = Crosses(count, at, heading * (other.CurrentSpeed * CrossingLookSeconds), clearance);
+                if (later >= 0f && (along < 0f || later < along)) along = later;
             }
             if (along < 0f) continue;
+            // Two agents each in the other's way (a crossing): the one nearer the meeting goes first (the one that
+            // joined first when they are as near).
+            if (other.Blocker == this && (along < other._blockerAlong || (along == other._blockerAlong && IndexOnSurface() < i))) continue;
             float stop = along - (Length + other.Length) * 0.5f - Gap;
             if (stop < nearest)
             {
                 nearest = stop;
                 Blocker = other;
+                _blockerAlong = along;
             }
         }
         var obstacles = surface.Obstacles;
@@ -385,6 +408,23 @@ public sealed class NavigationAgent : Component
         {
             if (_sampleDistances[i] < Length * 0.25f && i + 1 < count) continue;
             if (Flat(point - _samples[i]).LengthSquared() <= limit) return _sampleDistances[i];
+        }
+        return -1f;
+    }
+
+    /// <summary>How far ahead along the samples the line from <paramref name="from"/> by <paramref name="way"/> comes within <paramref name="clearance"/> of them; -1 when it does not.</summary>
+    private float Crosses(int count, Vector3 from, Vector3 way, float clearance)
+    {
+        float limit = clearance * clearance;
+        float lengthSquared = way.X * way.X + way.Z * way.Z;
+        if (lengthSquared <= 0f) return -1f;
+        for (int i = 0; i < count; i++)
+        {
+            if (_sampleDistances[i] < Length * 0.25f && i + 1 < count) continue;
+            Vector3 d = _samples[i] - from;
+            float t = Math.Clamp((d.X * way.X + d.Z * way.Z) / lengthSquared, 0f, 1f);
+            float x = d.X - way.X * t, z = d.Z - way.Z * t;
+            if (x * x + z * z <= limit) return _sampleDistances[i];
         }
         return -1f;
     }
