@@ -1,4 +1,5 @@
 using System.Numerics;
+using Parkline.Engine.Navigation;
 using Parkline.Engine.Scene;
 
 namespace Parkline.Content.Traffic;
@@ -7,7 +8,8 @@ namespace Parkline.Content.Traffic;
 /// Brings a traffic car's body (a collider on an object of its own) to the car once the car has moved on by
 /// <see cref="Slack"/> metres or turned by <see cref="SlackDegrees"/>, looked at every <see cref="Every"/> fixed steps
 /// on each car's own beat: moving a collider is the dear part of a traffic car, and forty of them then cost the
-/// physics a handful of moves a step. The body trails the car by well under a metre.
+/// physics a handful of moves a step. A moving car's body is put half the slack ahead of it, so it is never more than
+/// that out.
 /// </summary>
 public sealed class TrafficHull : Component
 {
@@ -15,7 +17,7 @@ public sealed class TrafficHull : Component
     public const int Every = 2;
 
     /// <summary>How far the car may move on before its body follows, in metres.</summary>
-    public const float Slack = 0.6f;
+    public const float Slack = 1.2f;
 
     /// <summary>How far the car may turn before its body follows, in degrees.</summary>
     public const float SlackDegrees = 6f;
@@ -23,6 +25,7 @@ public sealed class TrafficHull : Component
     private static readonly float SlackCosine = MathF.Cos(SlackDegrees * 0.5f * MathF.PI / 180f);
 
     private int _beat;
+    private NavigationAgent? _agent;
 
     /// <summary>The body's object.</summary>
     public SceneObject? Hull { get; set; }
@@ -40,8 +43,10 @@ public sealed class TrafficHull : Component
         if (Hull == null || ++_beat < Every) return;
         _beat = 0;
         var car = Owner;
-        Vector3 at = car.Position;
         Quaternion turn = car.Rotation;
+        Vector3 at = car.Position;
+        _agent ??= GetComponent<NavigationAgent>();
+        if (_agent is { CurrentSpeed: > 1f }) at += Vector3.Transform(Vector3.UnitZ, turn) * (Slack * 0.5f);
         if (Vector3.DistanceSquared(Hull.Position, at) < Slack * Slack && MathF.Abs(Quaternion.Dot(Hull.Rotation, turn)) > SlackCosine) return;
         Hull.Position = at;
         Hull.Rotation = turn;

@@ -12,8 +12,8 @@ namespace Parkline.Engine.Navigation;
 /// </summary>
 public sealed class NavigationAgent : Component
 {
-    private const int MaxSamples = 16;
-    private const float SampleStep = 2.5f;
+    private const int MaxSamples = 11;
+    private const float SampleStep = 4f;
     private const float GiveWayReach = 18f;
     private const float GiveWayLine = 5f;
     private const float CrossingLookSeconds = 1.5f;
@@ -29,6 +29,7 @@ public sealed class NavigationAgent : Component
     private Vector3 _destination;
     private Vector3 _lastOffLane = new(float.NaN);
     private int _laneIndex;
+    private int _segment;
     private float _laneAlong;
     private float _progress;
     private float _thinkIn;
@@ -65,7 +66,7 @@ public sealed class NavigationAgent : Component
     public float Gap { get; set; } = 2.5f;
 
     /// <summary>Seconds between two looks ahead (for bends, what is in the way, and who has right of way).</summary>
-    public float LookInterval { get; set; } = 0.25f;
+    public float LookInterval { get; set; } = 0.3f;
 
     /// <summary>The speed it is driving at now, in metres a second.</summary>
     public float CurrentSpeed { get; private set; }
@@ -190,6 +191,7 @@ public sealed class NavigationAgent : Component
         var start = new LanePoint(lane, _laneAlong, lane.PointAt(_laneAlong), lane.DirectionAt(_laneAlong));
         _lastLane = lane;
         _laneIndex = 0;
+        _segment = 0;
         _progress = 0f;
         _thinkIn = 0f;
         if (!graph.FindRoute(start, end, _route))
@@ -226,14 +228,14 @@ public sealed class NavigationAgent : Component
         CurrentSpeed = step > 0f ? v : 0f;
         if (step <= 0f) return;
         _progress += step;
-        Advance(ref _laneIndex, ref _laneAlong, step);
+        if (Advance(ref _laneIndex, ref _laneAlong, step)) _segment = 0;
 
         var lane = _route.Lanes[_laneIndex];
-        Vector3 position = lane.PointAt(_laneAlong);
-        int aheadLane = _laneIndex;
+        Vector3 position = lane.PointAt(_laneAlong, ref _segment);
+        int aheadLane = _laneIndex, aheadSegment = _segment;
         float aheadAlong = _laneAlong;
         float reach = MathF.Min(SteerAhead, _route.Length - _progress);
-        Vector3 towards = reach > 0.2f ? PointAhead(ref aheadLane, ref aheadAlong, reach) - position : lane.DirectionAt(_laneAlong);
+        Vector3 towards = reach > 0.2f ? PointAhead(ref aheadLane, ref aheadAlong, ref aheadSegment, reach) - position : lane.DirectionAt(_laneAlong);
         Owner.Position = position;
         _position = position;
         // Along a straight the heading stays: no turn to work out.
@@ -256,22 +258,25 @@ public sealed class NavigationAgent : Component
     }
 
     /// <summary>Moves a place on the route (lane index and distance along that lane) on by <paramref name="distance"/>.</summary>
-    private void Advance(ref int lane, ref float along, float distance)
+    /// <summary>Moves a place on the route (lane index and distance along that lane) on; true when it changed lanes.</summary>
+    private bool Advance(ref int lane, ref float along, float distance)
     {
         along += distance;
         var lanes = _route.Lanes;
+        int was = lane;
         while (lane < lanes.Count - 1 && along > lanes[lane].Length)
         {
             along -= lanes[lane].Length;
             lane++;
         }
         if (lane == lanes.Count - 1) along = MathF.Min(along, _route.EndDistance);
+        return lane != was;
     }
 
-    private Vector3 PointAhead(ref int lane, ref float along, float distance)
+    private Vector3 PointAhead(ref int lane, ref float along, ref int segment, float distance)
     {
-        Advance(ref lane, ref along, distance);
-        return _route.Lanes[lane].PointAt(along);
+        if (Advance(ref lane, ref along, distance)) segment = 0;
+        return _route.Lanes[lane].PointAt(along, ref segment);
     }
 
     // ---- looking ahead ----
@@ -283,17 +288,17 @@ public sealed class NavigationAgent : Component
         float reach = Math.Clamp(v * v / (2f * Braking) + Length + Gap + 8f, 14f, SampleStep * (MaxSamples - 1));
         reach = MathF.Min(reach, _route.Length - _progress + Length);
         int count = 0;
-        int lane = _laneIndex;
+        int lane = _laneIndex, segment = _segment;
         float along = _laneAlong;
         float walked = 0f;
-        _samples[count] = _route.Lanes[lane].PointAt(along);
+        _samples[count] = _route.Lanes[lane].PointAt(along, ref segment);
         _sampleDistances[count++] = 0f;
         while (count < MaxSamples && walked + SampleStep <= reach && _progress + walked < _route.Length)
         {
             float step = MathF.Min(SampleStep, _route.Length - _progress - walked);
             if (step <= 0.01f) break;
             walked += step;
-            _samples[count] = PointAhead(ref lane, ref along, step);
+            _samples[count] = PointAhead(ref lane, ref along, ref segment, step);
             _sampleDistances[count++] = walked;
         }
 
@@ -400,14 +405,23 @@ public sealed class NavigationAgent : Component
         return -1;
     }
 
-    /// <summary>How far ahead along the samples <paramref name="point"/> comes within <paramref name="clearance"/> of them; -1 when it does not (or lies behind the front bumper).</summary>
+    /// <summary>
+    /// How far ahead along the samples <paramref name="point"/> comes within <paramref name="clearance"/> of the line
+    /// through them; -1 when it does not (or lies behind the front quarter of the agent).
+    /// </summary>
     private float OnMyWay(int count, Vector3 point, float clearance)
     {
         float limit = clearance * clearance;
-        for (int i = 0; i < count; i++)
+        if (count == 1) return Flat(point - _samples[0]).LengthSquared() <= limit ? 0f : -1f;
+        for (int i = 0; i + 1 < count; i++)
         {
-            if (_sampleDistances[i] < Length * 0.25f && i + 1 < count) continue;
-            if (Flat(point - _samples[i]).LengthSquared() <= limit) return _sampleDistances[i];
+            Vector3 a = _samples[i], ab = _samples[i + 1] - a;
+            float lengthSquared = ab.X * ab.X + ab.Z * ab.Z;
+            float t = lengthSquared > 0f ? Math.Clamp(((point.X - a.X) * ab.X + (point.Z - a.Z) * ab.Z) / lengthSquared, 0f, 1f) : 0f;
+            float x = point.X - a.X - ab.X * t, z = point.Z - a.Z - ab.Z * t;
+            if (x * x + z * z > limit) continue;
+            float along = _sampleDistances[i] + (_sampleDistances[i + 1] - _sampleDistances[i]) * t;
+            if (along >= Length * 0.25f) return along;
         }
         return -1f;
     }

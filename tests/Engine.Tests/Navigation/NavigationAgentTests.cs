@@ -82,14 +82,15 @@ public sealed class NavigationAgentTests
             Assert.True(track.Graph.TryNearest(at, out var lane));
             worstOffLane = MathF.Max(worstOffLane, Vector3.Distance(lane.Position, at));
             worstHeading = MathF.Max(worstHeading, MathF.Abs(Orientation.Wrap180(Orientation.HeadingOf(agent.Owner.Forward) - Orientation.HeadingOf(lane.Direction))));
-            if (agent.CurrentLane == track.EastBend) fastestInBend = MathF.Max(fastestInBend, agent.CurrentSpeed);
+            // In the middle of the bend: in its first metres it may still be braking, in its last speeding up.
+            if (agent.CurrentLane == track.EastBend && agent.DistanceOnLane > 8f && agent.DistanceOnLane < track.EastBend.Length - 8f) fastestInBend = MathF.Max(fastestInBend, agent.CurrentSpeed);
             else if (agent.CurrentLane == track.Bottom) fastestOnStraight = MathF.Max(fastestOnStraight, agent.CurrentSpeed);
         }
         Assert.True(worstOffLane < 0.01f, $"{worstOffLane} m off its lane");
         Assert.True(worstHeading < 12f, $"faced {worstHeading} degrees off its lane");
         Assert.Equal(14f, fastestOnStraight, 0.01f);
-        // A 15 m bend at the agent's grip of 2.4 m/s² is taken at about 6 m/s; it brakes from 14 on the way in.
-        Assert.InRange(fastestInBend, 5f, 9f);
+        // A 15 m bend at the agent's grip of 2.4 m/s² is taken at 6 to 8 m/s, down from 14 on the straight.
+        Assert.InRange(fastestInBend, 5f, 8.5f);
         Assert.True(agent.RemainingDistance < 0.05f, $"{agent.RemainingDistance} m left");
         Assert.Equal(0f, agent.CurrentSpeed);
     }
