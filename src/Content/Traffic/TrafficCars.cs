@@ -65,7 +65,8 @@ public sealed class TrafficCars
         }
 
         var probe = world.CreateObject("Probe Point", car);
-        probe.LocalPosition = new Vector3(0f, 0.7f, Length * 0.5f + 0.3f);
+        // Clear of the car's own body, which runs up to half its slack ahead of the car.
+        probe.LocalPosition = new Vector3(0f, 0.7f, Length * 0.5f + TrafficHull.Slack * 0.5f + 0.4f);
         // The probe runs along the point's right reversed: turned a quarter, that is the car's forward.
         probe.LocalRotation = Orientation.FromEuler(0f, 90f, 0f);
 

@@ -62,6 +62,35 @@ public sealed class TownTrafficTests(ITestOutputHelper output)
         }
     }
 
+    // A town car driving at the player's parked vehicle: the probe sees it past the car's own body, and the car
+    // halts at least 10 m short instead of running up to it.
+    [Fact]
+    public void A_town_car_halts_well_short_of_the_player_in_its_lane()
+    {
+        var level = LevelLibrary.ReadAll().Select(r => r.Level).First(l => l?.Scene == 3)!;
+        var t = new LevelSceneLoop(level.Scene);
+        var player = t.Loop.World.CreateObject("Stand-in");
+        player.Tag = "Player";
+        player.Layer = 8;
+        player.Position = new Vector3(30f, 0f, -91.75f);
+        player.AddComponent(new Engine.Physics.BoxCollider { Size = new Vector3(2f, 1.6f, 4.6f), Center = new Vector3(0f, 0.8f, 0f) });
+        var cars = new List<NavigationScript>();
+        bool halted = false;
+        float nearest = float.MaxValue;
+        for (int frame = 0; frame < 20 * 60; frame++)
+        {
+            t.Step();
+            cars.Clear();
+            t.Loop.World.FindAll(cars);
+            if (cars.Count == 0) continue;
+            var first = cars[0];
+            if (first.Owner.Position.X < player.Position.X) nearest = MathF.Min(nearest, player.Position.X - first.Owner.Position.X);
+            if (first.agent!.Speed == 0f && first.agent.CurrentSpeed == 0f) halted = true;
+        }
+        Assert.True(halted);
+        Assert.True(nearest > 10f, $"came within {nearest:0.0} m");
+    }
+
     // Whether the two cars' footprints (plan view) cross: no axis of either separates them.
     private static bool Overlap(Engine.Scene.SceneObject a, Engine.Scene.SceneObject b)
     {
