@@ -66,7 +66,7 @@ public sealed class NavigationAgent : Component
     public float Gap { get; set; } = 2.5f;
 
     /// <summary>Seconds between two looks ahead (for bends, what is in the way, and who has right of way).</summary>
-    public float LookInterval { get; set; } = 0.3f;
+    public float LookInterval { get; set; } = 0.35f;
 
     /// <summary>The speed it is driving at now, in metres a second.</summary>
     public float CurrentSpeed { get; private set; }

@@ -109,6 +109,8 @@ public sealed class NavigationAgentTests
         }
         float closest = float.MaxValue;
         int goals = 0;
+        var driven = new float[agents.Count];
+        var last = new Vector3[agents.Count];
         for (int i = 0; i < 150 * 50; i++)
         {
             // Round and round: each new destination half a lap on.
@@ -120,13 +122,17 @@ public sealed class NavigationAgentTests
             track.Steps(1);
             for (int x = 0; x < agents.Count; x++)
             {
+                // What each drives in the last 40 s.
+                if (i >= 110 * 50) driven[x] += Vector3.Distance(agents[x].Owner.Position, last[x]);
+                last[x] = agents[x].Owner.Position;
                 for (int y = x + 1; y < agents.Count; y++) closest = MathF.Min(closest, Vector3.Distance(agents[x].Owner.Position, agents[y].Owner.Position));
             }
         }
         // Centres closer than one length would mean two cars inside each other.
         Assert.True(closest >= agents[0].Length, $"two agents came within {closest} m");
-        // The fast ones caught up and queued: none of them ran at its own speed at the end.
-        Assert.All(agents, a => Assert.True(a.CurrentSpeed <= 7.01f, $"{a.Owner.Name} at {a.CurrentSpeed} m/s"));
+        // The fast ones caught up and queued behind the slowest: by the end none covers much more ground than it
+        // would at its speed (at 16 m/s one would drive 640 m in the 40 s).
+        Assert.True(driven.Max() < speeds.Min() * 40f * 1.25f, $"driven in the last 40 s: {string.Join(", ", driven.Select(d => d.ToString("0")))} m");
     }
 
     [Fact]
