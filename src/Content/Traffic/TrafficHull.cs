@@ -65,13 +65,7 @@ public sealed class TrafficHull : Component
     private bool FarFromPlayer(Vector3 at)
     {
         _lanes ??= World.FindFirst<LaneSurface>();
-        if (_lanes == null) return false;
-        var obstacles = _lanes.Obstacles;
-        for (int i = 0; i < obstacles.Count; i++)
-        {
-            if (Vector3.DistanceSquared(obstacles[i].Position, at) < Near * Near) return false;
-        }
-        return true;
+        return _lanes != null && !_lanes.ObstacleWithin(at, Near);
     }
 
     /// <inheritdoc/>

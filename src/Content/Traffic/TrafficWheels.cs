@@ -45,13 +45,6 @@ public sealed class TrafficWheels : Component
     private bool FarFromPlayer()
     {
         _lanes ??= World.FindFirst<LaneSurface>();
-        if (_lanes == null) return false;
-        Vector3 at = Owner.Position;
-        var obstacles = _lanes.Obstacles;
-        for (int i = 0; i < obstacles.Count; i++)
-        {
-            if (Vector3.DistanceSquared(obstacles[i].Position, at) < Near * Near) return false;
-        }
-        return true;
+        return _lanes != null && !_lanes.ObstacleWithin(Owner.Position, Near);
     }
 }

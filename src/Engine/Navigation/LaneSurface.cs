@@ -40,6 +40,16 @@ public sealed class LaneSurface : Component
     /// <summary>How fast obstacle <paramref name="index"/> (of <see cref="Obstacles"/>) moved over the last fixed step, in m/s.</summary>
     public Vector3 ObstacleVelocity(int index) => _velocities[index];
 
+    /// <summary>True when a tagged obstacle is within <paramref name="distance"/> metres of <paramref name="point"/>.</summary>
+    public bool ObstacleWithin(Vector3 point, float distance)
+    {
+        for (int i = 0; i < _obstacles.Count; i++)
+        {
+            if (Vector3.DistanceSquared(_obstacles[i].Position, point) < distance * distance) return true;
+        }
+        return false;
+    }
+
     internal void Join(NavigationAgent agent)
     {
         if (!_agents.Contains(agent)) _agents.Add(agent);

@@ -68,8 +68,7 @@ public sealed class TownTrafficTests(ITestOutputHelper output)
     [Fact]
     public void A_town_car_halts_well_short_of_the_player_in_its_lane()
     {
-        var level = LevelLibrary.ReadAll().Select(r => r.Level).First(l => l?.Scene == 3)!;
-        var t = new LevelSceneLoop(level.Scene);
+        var t = new LevelSceneLoop(3);
         var player = t.Loop.World.CreateObject("Stand-in");
         player.Tag = "Player";
         player.Layer = 8;
@@ -128,17 +127,23 @@ public sealed class TownTrafficTests(ITestOutputHelper output)
 
     private static Vector3 Flat3(Vector3 v) => new(v.X, 0f, v.Z);
 
+    // Level 2 with the forty cars of the busy town, or with no traffic at all.
+    private static LevelSceneLoop BusyLevel(bool withTraffic)
+    {
+        var shipped = LevelLibrary.ReadAll().Select(r => r.Level).First(l => l?.Scene == 2)!;
+        var level = withTraffic ? BusyTown.With(shipped) : BusyTown.Without(shipped);
+        return new LevelSceneLoop(level.Scene, beforeOpening: loop => LevelScenes.Register(loop.Scenes.Registry, [new LevelReadResult(level, [])]));
+    }
+
     // Forty cars driving their loops allocate nothing: a minute in, ten seconds of frames allocate exactly what the
     // same level allocates without them.
     [Fact]
     public void Forty_cars_allocate_nothing_per_frame()
     {
-        var shipped = LevelLibrary.ReadAll().Select(r => r.Level).First(l => l?.Scene == 2)!;
         var allocated = new long[2];
         for (int run = 0; run < 2; run++)
         {
-            var level = run == 1 ? BusyTown.With(shipped) : BusyTown.Without(shipped);
-            var t = new LevelSceneLoop(2, beforeOpening: loop => LevelScenes.Register(loop.Scenes.Registry, [new LevelReadResult(level, [])]));
+            var t = BusyLevel(withTraffic: run == 1);
             t.RunFor(60f);
             long before = GC.GetAllocatedBytesForCurrentThread();
             t.RunFor(10f);
@@ -171,8 +176,7 @@ public sealed class TownTrafficTests(ITestOutputHelper output)
     [Fact]
     public void Forty_cars_drive_their_loops_without_driving_into_each_other()
     {
-        var level = BusyTown.With(LevelLibrary.ReadAll().Select(r => r.Level).First(l => l?.Scene == 2)!);
-        var t = new LevelSceneLoop(level.Scene, beforeOpening: loop => LevelScenes.Register(loop.Scenes.Registry, [new LevelReadResult(level, [])]));
+        var t = BusyLevel(withTraffic: true);
         var cars = new List<NavigationScript>();
         t.RunFor(60f);
         t.Loop.World.FindAll(cars);
