@@ -26,8 +26,10 @@ public class LevelRunBenchmark
     private const float Frame = 1f / 60f;
     private GameLoop _loop = null!;
 
-    private sealed class Columns : ManualConfig
+    /// <summary>The "Game s / real s" column for a minute of play.</summary>
+    internal sealed class Columns : ManualConfig
     {
+        /// <summary>Adds the column.</summary>
         public Columns() => AddColumn(new GameSecondsPerRealSecondColumn(GameSeconds));
     }
 
@@ -37,15 +39,20 @@ public class LevelRunBenchmark
 
     /// <summary>A minute of play.</summary>
     [Benchmark]
-    public void PlayOneMinute()
+    public void PlayOneMinute() => Play(_loop, GameSeconds);
+
+    /// <summary>Steps <paramref name="loop"/> through <paramref name="seconds"/> of 1/60 s frames.</summary>
+    public static void Play(GameLoop loop, float seconds)
     {
-        var loop = _loop;
-        int frames = (int)(GameSeconds / Frame);
+        int frames = (int)(seconds / Frame);
         for (int i = 0; i < frames; i++) loop.Step(Frame);
     }
 
-    /// <summary>A loop of the whole game opened on <paramref name="scene"/>, as the executable builds it, with an in-memory store.</summary>
-    public static GameLoop Open(int scene)
+    /// <summary>
+    /// A loop of the whole game opened on <paramref name="scene"/>, as the executable builds it, with an in-memory store;
+    /// <paramref name="beforeOpening"/> may change its scenes first, and <paramref name="autopilot"/> puts the autopilot aboard.
+    /// </summary>
+    public static GameLoop Open(int scene, Action<GameLoop>? beforeOpening = null, bool autopilot = true)
     {
         var store = new MemorySettingsStore();
         store.SetInt("firstTime", 1);
@@ -54,9 +61,16 @@ public class LevelRunBenchmark
         var loop = new GameLoop(GameContent.Options(new GameLoopOptions { Store = store, Log = new DiagnosticLog() }));
         GameContent.Prepare(loop, new LaunchSettings { Offline = true });
         loop.Scenes.MinimumLoadSeconds = 0f;
+        beforeOpening?.Invoke(loop);
         if (!loop.Open(scene)) throw new InvalidOperationException($"Scene {scene} is not registered.");
-        var controller = loop.World.FindFirst<GameControllerScript>() ?? throw new InvalidOperationException($"Scene {scene} has no level controller.");
-        controller.Owner.AddComponent(new LevelAutopilot());
+        if (autopilot) AddAutopilot(loop);
         return loop;
+    }
+
+    /// <summary>Puts the level autopilot aboard the open level of <paramref name="loop"/>.</summary>
+    public static void AddAutopilot(GameLoop loop)
+    {
+        var controller = loop.World.FindFirst<GameControllerScript>() ?? throw new InvalidOperationException("The open scene has no level controller.");
+        controller.Owner.AddComponent(new LevelAutopilot());
     }
 }

@@ -78,6 +78,7 @@ public static class TownScene
         TownTerrain.Build(world, root, grass);
         TownCityRoads.Build(world, root, town);
         TownScenery.Build(world, root);
+        Traffic.LevelTraffic.AddLanes(ctx, root);
     }
 
     /// <summary>A clear summer day: high sun from the south-west, blue sky, haze from 150 m to the horizon.</summary>
