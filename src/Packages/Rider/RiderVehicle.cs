@@ -288,7 +288,7 @@ public sealed class RiderVehicle : Component, IDrivenVehicle
         bool hold = MathF.Abs(throttleInput) < 0.05f && throttle < 0.05f && MathF.Abs(speed) < 0.6f;
 
         float share = Mass * 0.25f;
-        float stiffness = share * Square(2f * MathF.PI * SuspensionFrequency);
+        float stiffness = share * WheelMath.Square(2f * MathF.PI * SuspensionFrequency);
         float damping = 2f * SuspensionDamping * MathF.Sqrt(stiffness * share);
         float sag = Gravity * share / stiffness;
         float rayLength = SuspensionTravel + WheelRadius;
@@ -321,8 +321,8 @@ public sealed class RiderVehicle : Component, IDrivenVehicle
             // Tyre: directions in the ground's plane, the front ones turned by the steering.
             Vector3 normal = hit.Normal;
             Vector3 wheelForward = wheel.Front ? Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(up, steerAngle)) : forward;
-            wheelForward = Flatten(wheelForward, normal);
-            Vector3 wheelSide = Flatten(Vector3.Cross(normal, wheelForward), normal);
+            wheelForward = WheelMath.Flatten(wheelForward, normal);
+            Vector3 wheelSide = WheelMath.Flatten(Vector3.Cross(normal, wheelForward), normal);
             if (Vector3.Dot(wheelSide, right) < 0f) wheelSide = -wheelSide;
             Vector3 pointVelocity = velocity + Vector3.Cross(spin, hit.Point - position);
             float along = Vector3.Dot(pointVelocity, wheelForward);
@@ -568,15 +568,6 @@ public sealed class RiderVehicle : Component, IDrivenVehicle
 
     // This loop's hub and crashed flag, found once: read every fixed step.
     private RiderLoopState Shared => _shared ??= RiderLoopState.Of(Loop);
-
-    private static Vector3 Flatten(Vector3 direction, Vector3 normal)
-    {
-        Vector3 flat = direction - normal * Vector3.Dot(direction, normal);
-        float length = flat.Length();
-        return length > 1e-5f ? flat / length : direction;
-    }
-
-    private static float Square(float x) => x * x;
 
     private struct WheelState
     {

@@ -3,6 +3,8 @@ using Parkline.Engine.Physics;
 using Parkline.Engine.Scene;
 using Parkline.Packages.Rider;
 
+using Parkline.Packages.Vehicles;
+
 namespace Parkline.Packages.VehicleControl;
 
 /// <summary>What the wheels are asked to do in one fixed step.</summary>
@@ -113,7 +115,7 @@ internal sealed class RayWheels
         Vector3 spin = body.AngularVelocity;
 
         float share = mass / _wheels.Length;
-        float stiffness = share * Square(2f * MathF.PI * Frequency);
+        float stiffness = share * WheelMath.Square(2f * MathF.PI * Frequency);
         float damping = 2f * DampingRatio * MathF.Sqrt(stiffness * share);
         float sag = Gravity * share / stiffness;
         float rayLength = Travel + Radius;
@@ -144,8 +146,8 @@ internal sealed class RayWheels
             body.AddForceAtPosition(up * load, anchor);
 
             Vector3 normal = hit.Normal;
-            Vector3 wheelForward = Flatten(wheel.Steered ? Vector3.Transform(forward, steer) : forward, normal);
-            Vector3 wheelSide = Flatten(Vector3.Cross(normal, wheelForward), normal);
+            Vector3 wheelForward = WheelMath.Flatten(wheel.Steered ? Vector3.Transform(forward, steer) : forward, normal);
+            Vector3 wheelSide = WheelMath.Flatten(Vector3.Cross(normal, wheelForward), normal);
             if (Vector3.Dot(wheelSide, right) < 0f) wheelSide = -wheelSide;
             Vector3 pointVelocity = velocity + Vector3.Cross(spin, hit.Point - position);
             float along = Vector3.Dot(pointVelocity, wheelForward);
@@ -202,15 +204,6 @@ internal sealed class RayWheels
             wheel.Visual.LocalRotation = wheel.Steered ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, steerAngle) * roll : roll;
         }
     }
-
-    private static Vector3 Flatten(Vector3 direction, Vector3 normal)
-    {
-        Vector3 flat = direction - normal * Vector3.Dot(direction, normal);
-        float length = flat.Length();
-        return length > 1e-5f ? flat / length : direction;
-    }
-
-    private static float Square(float x) => x * x;
 
     private struct Wheel
     {
