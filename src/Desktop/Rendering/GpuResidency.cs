@@ -19,6 +19,9 @@ internal sealed class GpuResidency<TSource, TGpu> : IDisposable
         /// <summary>The source version it was made from (for sources that change).</summary>
         public int Version;
 
+        /// <summary>True when every texel or vertex colour of the source is fully opaque: it can be drawn unblended.</summary>
+        public bool Opaque;
+
         /// <summary>The frame it was last drawn in.</summary>
         public long LastUsed;
     }

@@ -15,14 +15,33 @@ public sealed unsafe class MeshCache : IDisposable
     private readonly GpuResidency<EngineMesh, RlMesh> _resident = new(Raylib.UnloadMesh);
 
     /// <summary>The uploaded mesh for <paramref name="mesh"/>; false for a mesh with no triangles.</summary>
-    public bool TryGet(EngineMesh mesh, out RlMesh gpu)
+    public bool TryGet(EngineMesh mesh, out RlMesh gpu) => TryGet(mesh, out gpu, out _);
+
+    /// <summary>
+    /// The uploaded mesh for <paramref name="mesh"/>, and whether all its vertex colours are fully opaque; false for a
+    /// mesh with no triangles.
+    /// </summary>
+    public bool TryGet(EngineMesh mesh, out RlMesh gpu, out bool opaque)
     {
         if (mesh.TriangleCount == 0)
         {
             gpu = default;
+            opaque = true;
             return false;
         }
-        gpu = _resident.Get(mesh, UploadMesh, out _).Gpu;
+        var entry = _resident.Get(mesh, UploadMesh, out bool created);
+        if (created) entry.Opaque = AllOpaque(mesh.Colours);
+        gpu = entry.Gpu;
+        opaque = entry.Opaque;
+        return true;
+    }
+
+    private static bool AllOpaque(Parkline.Engine.Rendering.Colour[] colours)
+    {
+        for (int i = 0; i < colours.Length; i++)
+        {
+            if (colours[i].A != 255) return false;
+        }
         return true;
     }
 

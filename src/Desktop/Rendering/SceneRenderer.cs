@@ -103,7 +103,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _fraction = loop.Clock.FixedStepFraction;
         var lighting = loop.Lighting;
         SetView(loop.World, width, height);
-        DrawSky(lighting, width, height);
+        Raylib.ClearBackground(Frames.ToRaylib(lighting.SkyHorizon));
 
         Rlgl.SetClipPlanes(_viewNear, _viewFar);
         Raylib.BeginMode3D(_view);
@@ -111,13 +111,20 @@ public sealed unsafe class SceneRenderer : IDisposable
         _instancedShader.SetScene(lighting, _view.Position);
 
         // Solids first (they are mostly near the camera), then scenery nearest first: the depth test then throws
-        // away hidden pixels before they are shaded.
+        // away hidden pixels before they are shaded. Nothing here is see-through, so nothing is blended: under a
+        // software renderer blending is a read of every pixel drawn.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         DrawOpaqueSolids(drawables.Shapes);
-        DrawMeshes(drawables.Meshes);
+        DrawMeshes(drawables.Meshes, opaque: true);
+        Rlgl.EnableColorBlend();
 
-        // See-through things last, without writing depth, so they never hide each other.
+        // See-through things last, without writing depth, so they never hide each other; the sky first of them, so
+        // it fills only what nothing covers.
         Rlgl.DisableDepthMask();
+        DrawSky(lighting, width, height);
         if (_settings.Shadows != ShadowQuality.Off) DrawShadows(drawables.Shapes, lighting.SunDirection);
+        DrawMeshes(drawables.Meshes, opaque: false);
         DrawTranslucentSolids(drawables.Shapes);
         DrawParticles(drawables.Particles);
         Rlgl.EnableDepthMask();
@@ -167,25 +174,69 @@ public sealed unsafe class SceneRenderer : IDisposable
         };
     }
 
+    // The sky's gradient, from its top colour at the top of the screen to the horizon colour where the horizon
+    // crosses it for this camera's pitch, on a quad just inside the far plane: the depth test keeps it behind
+    // everything, so only the pixels nothing else covers are filled. Below the horizon the clear colour stays.
     private void DrawSky(SceneLighting lighting, int width, int height)
     {
-        var horizon = Frames.ToRaylib(lighting.SkyHorizon);
-        Raylib.ClearBackground(horizon);
-        // Where the horizon crosses the screen for this camera's pitch.
         float below = MathF.Asin(Math.Clamp(-_viewForward.Y, -1f, 1f));
         float halfFov = _view.FovY * MathF.PI / 360f;
-        float y = height * 0.5f - height * 0.5f * MathF.Tan(below) / MathF.Tan(halfFov);
-        if (y > 1f) Raylib.DrawRectangleGradientV(0, 0, width, (int)MathF.Min(y, height * 4f), Frames.ToRaylib(lighting.SkyTop), horizon);
+        float tanY = MathF.Tan(halfFov);
+        float horizonRow = height * 0.5f - height * 0.5f * MathF.Tan(below) / tanY;
+        if (horizonRow <= 1f) return;
+        horizonRow = MathF.Min(horizonRow, height * 4f);
+        float tanX = tanY * width / Math.Max(1, height);
+        // Screen rows as heights on the view plane: the top row is 1, the horizon 1 - 2 * row / height.
+        float bottom = 1f - 2f * horizonRow / height;
+        var forward = Frames.ToRaylib(_viewForward);
+        var up = Vector3.Normalize(_view.Up);
+        var right = Vector3.Normalize(Vector3.Cross(forward, up));
+        up = Vector3.Cross(right, forward);
+        float depth = _viewFar * 0.99f;
+        var top = Frames.ToRaylib(lighting.SkyTop);
+        var horizon = Frames.ToRaylib(lighting.SkyHorizon);
+
+        var eye = _view.Position;
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(DrawMode.Quads);
+        // A strip above the top row in the top colour, so rounding at the screen's edge never leaves a gap.
+        SkyBand(eye, forward, right, up, tanX, tanY, depth, 1.05f, top, 1f, top);
+        SkyBand(eye, forward, right, up, tanX, tanY, depth, 1f, top, bottom, horizon);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Stats.Add(4);
     }
 
-    private void DrawMeshes(DrawSet<MeshShape> meshes)
+    // One band of the sky quad across the whole width, between view-plane heights upper and lower, at one depth so
+    // its colours blend evenly down the screen.
+    private static void SkyBand(Vector3 eye, Vector3 forward, Vector3 right, Vector3 up, float tanX, float tanY, float depth, float upper, Color upperColour, float lower, Color lowerColour)
+    {
+        var side = right * (1.05f * tanX);
+        var high = eye + (forward + up * (upper * tanY)) * depth;
+        var low = eye + (forward + up * (lower * tanY)) * depth;
+        SkyCorner(high - side * depth, upperColour);
+        SkyCorner(low - side * depth, lowerColour);
+        SkyCorner(low + side * depth, lowerColour);
+        SkyCorner(high + side * depth, upperColour);
+    }
+
+    private static void SkyCorner(Vector3 p, Color colour)
+    {
+        Rlgl.Color4ub(colour.R, colour.G, colour.B, 255);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    // The opaque meshes nearest first, or the see-through ones farthest first, so each shows what lies behind it.
+    private void DrawMeshes(DrawSet<MeshShape> meshes, bool opaque)
     {
         int n = 0;
         for (int i = 0; i < meshes.Count; i++)
         {
             var m = meshes[i]!;
             // Asking the cache also keeps meshes out of view uploaded, so turning round never stalls on an upload.
-            if (!m.Visible || m.Mesh is not { } mesh || !_meshes.TryGet(mesh, out _)) continue;
+            if (!m.Visible || m.Mesh is not { } mesh || !_meshes.TryGet(mesh, out _, out bool solidColours)) continue;
+            if ((solidColours && IsOpaque(m.Material)) != opaque) continue;
             var world = DrawPose.WorldMatrix(m.Owner, _fraction);
             ViewFrustum.WorldBounds(mesh, world, out var centre, out var extent);
             if (!_frustum.Sees(centre, extent))
@@ -196,7 +247,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (n == _inView.Length) Grow();
             _inView[n] = m;
             _inViewWorld[n] = world;
-            _keys[n] = Vector3.DistanceSquared(centre, _eye);
+            float distance = Vector3.DistanceSquared(centre, _eye);
+            _keys[n] = opaque ? distance : -distance;
             _order[n] = n;
             n++;
         }
@@ -214,6 +266,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         Array.Clear(_inView, 0, n);
     }
 
+    private bool IsOpaque(EngineMaterial material) => material.Colour.A == 255 && _textures.IsOpaque(material.Texture);
+
     private void Grow()
     {
         int size = _inView.Length * 2;
@@ -230,7 +284,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < shapes.Count; i++)
         {
             var s = shapes[i]!;
-            if (!s.Visible || s.Material.Colour.A != 255) continue;
+            if (!s.Visible || !IsOpaque(s.Material)) continue;
             var world = DrawPose.WorldMatrix(s.Owner, _fraction);
             if (InView(s, world)) _solids.Add(s, world);
         }
@@ -271,7 +325,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < shapes.Count; i++)
         {
             var s = shapes[i]!;
-            if (!s.Visible || s.Material.Colour.A == 255) continue;
+            if (!s.Visible || IsOpaque(s.Material)) continue;
             var world = DrawPose.WorldMatrix(s.Owner, _fraction);
             if (InView(s, world)) DrawShape(s, world);
         }

@@ -17,21 +17,36 @@ public sealed unsafe class TextureCache : IDisposable
     public static Texture2D White => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
     /// <summary>The GPU texture for <paramref name="texture"/> (white for null), uploading it when new or changed.</summary>
-    public Texture2D Get(EngineTexture? texture)
+    public Texture2D Get(EngineTexture? texture) => texture == null ? White : Entry(texture).Gpu;
+
+    /// <summary>True when <paramref name="texture"/> (none counts as white) has no see-through texel.</summary>
+    public bool IsOpaque(EngineTexture? texture) => texture == null || Entry(texture).Opaque;
+
+    private GpuResidency<EngineTexture, Texture2D>.Entry Entry(EngineTexture texture)
     {
-        if (texture == null) return White;
         var entry = _resident.Get(texture, UploadTexture, out bool created);
         if (created)
         {
             entry.Version = texture.Version;
+            entry.Opaque = AllOpaque(texture.Pixels);
         }
         else if (entry.Version != texture.Version)
         {
             fixed (byte* pixels = texture.Pixels) Raylib.UpdateTexture(entry.Gpu, pixels);
             if (texture.Smooth) Raylib.GenTextureMipmaps(ref entry.Gpu);
             entry.Version = texture.Version;
+            entry.Opaque = AllOpaque(texture.Pixels);
         }
-        return entry.Gpu;
+        return entry;
+    }
+
+    private static bool AllOpaque(byte[] rgba)
+    {
+        for (int i = 3; i < rgba.Length; i += 4)
+        {
+            if (rgba[i] != 255) return false;
+        }
+        return true;
     }
 
     /// <summary>Ends a frame: every few seconds, unloads textures nobody drew lately.</summary>

@@ -47,6 +47,12 @@ public abstract class Collider : Component
     /// <summary>The simulation body that holds this collider's shapes, while it is in the scene.</summary>
     internal PhysicsBody? Body { get; set; }
 
+    /// <summary>The body this collider had when it last left the scene, kept to be used again when it comes back.</summary>
+    internal PhysicsBody? SpareBody { get; set; }
+
+    /// <summary>Counts changes of the shape's size or placement, so kept shapes are known to be out of date.</summary>
+    internal int ShapeVersion { get; private set; }
+
     /// <summary>A number that orders colliders, so each pair of triggers is looked at once.</summary>
     internal int Id { get; set; }
 
@@ -71,6 +77,7 @@ public abstract class Collider : Component
     /// <summary>Tells the physics world that the shape's size changed.</summary>
     private protected void ShapeChanged()
     {
+        ShapeVersion++;
         if (Body != null) Physics.ColliderShapeChanged(this);
     }
 
@@ -87,4 +94,7 @@ public abstract class Collider : Component
         Owner.PlacementChanged -= _placementChanged;
         Physics.RemoveCollider(this);
     }
+
+    /// <inheritdoc/>
+    protected internal override void OnDestroyed() => Physics.ReleaseSpare(this);
 }

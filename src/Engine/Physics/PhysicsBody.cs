@@ -29,6 +29,7 @@ internal sealed class PhysicsBody
     private readonly List<Collider> _shapeOwners = new();
     private readonly List<(Vector3 Offset, Quaternion Turn, Vector3 Scale)> _placedAt = new();
     private readonly Action<Arbiter> _beginCollide;
+    private int _builtVersion = -1;
     private readonly Action<Arbiter> _endCollide;
 
     public PhysicsBody(PhysicsWorld world, BodyKind kind, SceneObject obj, RigidBody? component, Jitter2.Dynamics.RigidBody jitter)
@@ -174,16 +175,45 @@ internal sealed class PhysicsBody
         return false;
     }
 
+    /// <summary>Takes the shapes out of the simulation but keeps them, for <see cref="RestoreShapes"/>.</summary>
+    public void TakeOutShapes()
+    {
+        // One at a time: clearing them all at once makes garbage in the library.
+        for (int i = _shapes.Count - 1; i >= 0; i--)
+        {
+            if (_shapes[i].RigidBody == Jitter) Jitter.RemoveShape(_shapes[i], MassInertiaUpdateMode.Preserve);
+        }
+    }
+
+    /// <summary>
+    /// Puts back the shapes kept by <see cref="TakeOutShapes"/> when the one collider they were built for is unchanged
+    /// in size and scale; false when they must be rebuilt.
+    /// </summary>
+    public bool RestoreShapes()
+    {
+        if (Colliders.Count != 1 || _shapeOwners.Count != _shapes.Count || _builtVersion != Colliders[0].ShapeVersion) return false;
+        if (JitterMath.Abs(Object.WorldScale - BuiltScale).LengthSquared() > 1e-10f) return false;
+        for (int i = 0; i < _shapeOwners.Count; i++)
+        {
+            if (_shapeOwners[i] != Colliders[0]) return false;
+        }
+        ShapesDirty = false;
+        OffsetsMaybeDirty = false;
+        for (int i = 0; i < _shapes.Count; i++) Jitter.AddShape(_shapes[i], MassInertiaUpdateMode.Preserve);
+        return true;
+    }
+
     /// <summary>Rebuilds every shape from the colliders' current sizes and placements.</summary>
     public void RebuildShapes()
     {
         ShapesDirty = false;
         OffsetsMaybeDirty = false;
-        if (_shapes.Count > 0) Jitter.ClearShapes(MassInertiaUpdateMode.Preserve);
+        if (Jitter.Shapes.Count > 0) Jitter.ClearShapes(MassInertiaUpdateMode.Preserve);
         _shapes.Clear();
         _shapeOwners.Clear();
         _placedAt.Clear();
         BuiltScale = Object.WorldScale;
+        _builtVersion = Colliders.Count == 1 ? Colliders[0].ShapeVersion : -1;
         foreach (var c in Colliders)
         {
             RelativePlacement(c, out var offset, out var turn);

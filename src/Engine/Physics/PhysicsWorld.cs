@@ -572,6 +572,16 @@ public sealed partial class PhysicsWorld
         if (c.IsTrigger || c.StaticOnly || carrier == null)
         {
             var kind = c.IsTrigger ? BodyKind.Trigger : BodyKind.Static;
+            if (c.SpareBody is { } spare)
+            {
+                c.SpareBody = null;
+                if (spare.Kind == kind)
+                {
+                    Reuse(c, spare, carrier);
+                    return;
+                }
+                _world.Remove(spare.Jitter);
+            }
             var jitter = _world.CreateRigidBody();
             jitter.MotionType = MotionType.Static;
             var body = new PhysicsBody(this, kind, c.Owner, null, jitter);
@@ -603,7 +613,45 @@ public sealed partial class PhysicsWorld
             return;
         }
         body.Colliders.Clear();
+        if (body.Kind == BodyKind.Trigger)
+        {
+            // A trigger goes in and out of the scene as play goes on (checkpoints): keep its body and shapes for
+            // the next time instead of making new ones.
+            RetireBody(body);
+            c.SpareBody = body;
+            return;
+        }
         RemoveBody(body);
+    }
+
+    private void Reuse(Collider c, PhysicsBody body, RigidBody? carrier)
+    {
+        body.Colliders.Add(c);
+        c.Body = body;
+        c.AttachedRigidBody = c.IsTrigger ? carrier : null;
+        AddBody(body);
+        body.TakePlacement();
+        if (!body.RestoreShapes()) body.RebuildShapes();
+    }
+
+    /// <summary>Lets go of the body a collider kept while it was out of the scene (the collider is going for good).</summary>
+    internal void ReleaseSpare(Collider c)
+    {
+        if (c.SpareBody is not { } spare) return;
+        c.SpareBody = null;
+        _world.Remove(spare.Jitter);
+    }
+
+    // Out of the scene but kept: its shapes leave the simulation, the body itself stays in the library's world.
+    private void RetireBody(PhysicsBody body)
+    {
+        for (int i = _begun.Count - 1; i >= 0; i--)
+        {
+            if (_begun[i].Body1 == body.Jitter || _begun[i].Body2 == body.Jitter) _begun.RemoveAt(i);
+        }
+        body.TakeOutShapes();
+        _bodies.Remove(body);
+        _triggers.Remove(body);
     }
 
     private void AddBody(PhysicsBody body)

@@ -7,6 +7,7 @@ using Parkline.Game.Core;
 using Parkline.Packages.Joystick;
 using Parkline.Packages.Rewind;
 using Parkline.Packages.Rider;
+using Parkline.Packages.Vehicles;
 
 namespace Parkline.Game.Level;
 
@@ -49,7 +50,7 @@ public sealed partial class GameControllerScript
     {
         ControlHub.Crashed = false;
         if (playerRef == null) return;
-        var body = playerRef.GetComponent<RigidBody>();
+        var body = PlayerBody();
         if (body != null)
         {
             // Both: a crashed vehicle that kept its spin would tumble again on the reset point.
@@ -106,9 +107,13 @@ public sealed partial class GameControllerScript
         rewindInProgress = false;
         resumeGame();
         World.FindFirst<RewindRecorder>()?.StopRewind();
-        var body = playerRef?.GetComponent<RigidBody>();
+        var body = PlayerBody();
         if (body != null) body.Velocity = Vector3.Zero;
     }
+
+    // The player's body through the vehicle seam, whichever package drives it; a bare template has only its own.
+    private RigidBody? PlayerBody() =>
+        playerRef?.GetComponent<IDrivenVehicle>()?.Body ?? playerRef?.GetComponent<RigidBody>();
 
     /// <summary>Asks for a rewarded video that gives two more rewinds.</summary>
     public void GetRewinds() => DUDAdCaller.SetAdCall(Store, AdType.Reward, AdLocation.MenuReward, true);

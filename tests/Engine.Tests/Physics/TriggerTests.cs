@@ -88,4 +88,71 @@ public sealed class TriggerTests
         Assert.Equal(["enter car", "enter ground", "enter lift", "enter post"], bay.Events.Order(StringComparer.Ordinal));
         Assert.True(car.GetComponent<RigidBody>()!.IsSleeping);
     }
+
+    [Fact]
+    public void Enabling_and_disabling_a_trigger_again_and_again_allocates_nothing_after_the_first_time()
+    {
+        var s = new PhysicsScene();
+        s.Ground();
+        var gate = s.Trigger("gate", new Vector3(0f, 1f, 0f), new Vector3(4f, 2f, 4f)).GetComponent<BoxCollider>()!;
+        s.Steps(3);
+        void Toggle(int times)
+        {
+            for (int i = 0; i < times; i++)
+            {
+                gate.Enabled = false;
+                s.Steps(1);
+                gate.Enabled = true;
+                s.Steps(1);
+            }
+        }
+
+        Toggle(1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Toggle(100);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Theory]
+    [InlineData("unchanged")]
+    [InlineData("moved")]
+    [InlineData("resized")]
+    [InlineData("made solid")]
+    public void A_trigger_back_in_the_scene_reports_what_it_now_holds(string change)
+    {
+        var s = new PhysicsScene();
+        s.Ground();
+        var volume = s.Trigger("volume", new Vector3(0f, 0.9f, 0f), new Vector3(2f, 2f, 2f));
+        var hooks = volume.AddComponent<HookRecorder>();
+        var box = volume.GetComponent<BoxCollider>()!;
+        var crate = s.Box("crate", new Vector3(6f, 0.5f, 0f));
+        s.Steps(10);
+        Assert.Equal(["enter ground"], hooks.Events);
+
+        box.Enabled = false;
+        s.Steps(2);
+        switch (change)
+        {
+            case "moved":
+                volume.Position = new Vector3(6f, 0.9f, 0f);
+                break;
+            case "resized":
+                box.Size = new Vector3(14f, 2f, 2f);
+                break;
+            case "made solid":
+                box.IsTrigger = false;
+                break;
+        }
+        box.Enabled = true;
+        s.Steps(10);
+
+        string[] expected = change switch
+        {
+            "unchanged" => ["enter ground", "exit ground", "enter ground"],
+            "made solid" => ["enter ground", "exit ground"],
+            _ => ["enter ground", "exit ground", "enter crate", "enter ground"],
+        };
+        Assert.Equal(expected, hooks.Events.Take(2).Concat(hooks.Events.Skip(2).Order(StringComparer.Ordinal)));
+        if (change == "made solid") Assert.True(s.Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, out var hit) && hit.Object == volume);
+    }
 }
