@@ -146,7 +146,7 @@ public static partial class VehicleModels
     }
 
     // Headlights are dipped a few degrees so they light the road, not the eyes of whoever comes the other way.
-    private const float HeadlightDip = 6f;
+    private const float HeadlightDip = 8f;
 
     /// <summary>
     /// The light the headlamps throw, under <paramref name="frontLights"/> at <paramref name="at"/> (so it switches with

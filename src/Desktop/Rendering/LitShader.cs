@@ -5,7 +5,8 @@ using Raylib_cs;
 namespace Parkline.Desktop.Rendering;
 
 /// <summary>
-/// The 3D shader (plain, or instanced for repeated solids): a directional sun, hemisphere ambient, distance fog to the horizon colour, vertex colour ×
+/// The 3D shader (plain, or instanced for repeated solids): a directional sun, hemisphere ambient, up to eight local
+/// lights (lamps and headlights), distance fog to the horizon colour, vertex colour ×
 /// material colour × texture, and an unlit path for emissive materials.
 /// </summary>
 public sealed class LitShader : IDisposable
@@ -65,7 +66,31 @@ public sealed class LitShader : IDisposable
         uniform vec3 viewPos;
         uniform vec2 fogRange;
         uniform int emissive;
+        // Local lights: position and range; colour times intensity and the cosine of a spot's outer edge (below -1
+        // for a lamp that shines all round); the spot's direction and the cosine of its inner edge.
+        uniform int lightCount;
+        uniform vec4 lightPosRange[8];
+        uniform vec4 lightColourCone[8];
+        uniform vec4 lightDirInner[8];
         out vec4 finalColor;
+        vec3 localLight(vec3 n)
+        {
+            vec3 sum = vec3(0.0);
+            for (int i = 0; i < lightCount; i++)
+            {
+                vec3 toLight = lightPosRange[i].xyz - fragPosition;
+                float d = length(toLight);
+                if (d >= lightPosRange[i].w) continue;
+                vec3 l = toLight / max(d, 0.001);
+                float fade = 1.0 - d / lightPosRange[i].w;
+                float cone = lightColourCone[i].w < -1.5 ? 1.0 : smoothstep(lightColourCone[i].w, lightDirInner[i].w, dot(-l, lightDirInner[i].xyz));
+                // Lamps and headlights graze the road at a shallow angle; a floor on the facing term keeps their pools.
+                float facing = dot(n, l);
+                float diffuse = facing > 0.0 ? 0.35 + 0.65 * facing : 0.0;
+                sum += lightColourCone[i].rgb * (diffuse * fade * fade * cone);
+            }
+            return sum;
+        }
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
@@ -82,7 +107,8 @@ public sealed class LitShader : IDisposable
                 vec3 v = normalize(viewPos - fragPosition);
                 vec3 h = normalize(v - sunDirection);
                 float spec = pow(max(dot(n, h), 0.0), 32.0) * 0.12 * step(0.0, sun);
-                colour = base.rgb * (hemi + sunColour * sun) + sunColour * spec;
+                vec3 local = lightCount > 0 ? localLight(n) : vec3(0.0);
+                colour = base.rgb * (hemi + sunColour * sun + local) + sunColour * spec;
             }
             float d = length(viewPos - fragPosition);
             float fog = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
@@ -103,6 +129,10 @@ public sealed class LitShader : IDisposable
     private readonly int _matModel;
     private readonly int _matNormal;
     private readonly int _colDiffuse;
+    private readonly int _lightCount;
+    private readonly int _lightPosRange;
+    private readonly int _lightColourCone;
+    private readonly int _lightDirInner;
 
     /// <summary>Compiles the shader (needs a window); an instanced one takes each instance's model matrix as a vertex attribute.</summary>
     public unsafe LitShader(bool instanced = false)
@@ -122,6 +152,10 @@ public sealed class LitShader : IDisposable
         _matModel = Raylib.GetShaderLocation(Shader, "matModel");
         _matNormal = Raylib.GetShaderLocation(Shader, "matNormal");
         _colDiffuse = Raylib.GetShaderLocation(Shader, "colDiffuse");
+        _lightCount = Raylib.GetShaderLocation(Shader, "lightCount");
+        _lightPosRange = Raylib.GetShaderLocation(Shader, "lightPosRange");
+        _lightColourCone = Raylib.GetShaderLocation(Shader, "lightColourCone");
+        _lightDirInner = Raylib.GetShaderLocation(Shader, "lightDirInner");
         SetSurface(Vector2.One, Vector2.Zero, false);
     }
 
@@ -141,6 +175,16 @@ public sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _skyHorizon, Rgb(lighting.SkyHorizon), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _viewPos, eye, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _fogRange, new Vector2(lighting.FogStart, lighting.FogEnd), ShaderUniformDataType.Vec2);
+    }
+
+    /// <summary>Sets this frame's local lights (already in raylib's frame), as <see cref="LocalLights"/> packs them.</summary>
+    public void SetLights(LocalLights lights)
+    {
+        Raylib.SetShaderValue(Shader, _lightCount, lights.Count, ShaderUniformDataType.Int);
+        if (lights.Count == 0) return;
+        Raylib.SetShaderValueV(Shader, _lightPosRange, lights.PositionRange, ShaderUniformDataType.Vec4, lights.Count);
+        Raylib.SetShaderValueV(Shader, _lightColourCone, lights.ColourCone, ShaderUniformDataType.Vec4, lights.Count);
+        Raylib.SetShaderValueV(Shader, _lightDirInner, lights.DirectionInner, ShaderUniformDataType.Vec4, lights.Count);
     }
 
     /// <summary>Sets the texture tiling and offset and whether the next draws are unlit.</summary>

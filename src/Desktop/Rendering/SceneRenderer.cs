@@ -23,6 +23,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private readonly LitShader _shader;
     private readonly LitShader _instancedShader;
+    private readonly LocalLights _lights = new();
     private readonly TextureCache _textures;
     private readonly MeshCache _meshes = new();
     private readonly Fonts _fonts;
@@ -109,6 +110,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginMode3D(_view);
         _shader.SetScene(lighting, _view.Position);
         _instancedShader.SetScene(lighting, _view.Position);
+        _lights.Pack(drawables.Lights, _eye, _fraction);
+        _shader.SetLights(_lights);
+        _instancedShader.SetLights(_lights);
 
         // Solids first (they are mostly near the camera), then scenery nearest first: the depth test then throws
         // away hidden pixels before they are shaded. Nothing here is see-through, so nothing is blended: under a
