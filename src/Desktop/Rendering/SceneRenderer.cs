@@ -131,11 +131,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawMeshes(drawables.Meshes, opaque: false);
         DrawTranslucentSolids(drawables.Shapes);
         DrawParticles(drawables.Particles);
+        // Scene text stands in the scene, so a building or a tree in front of it hides it.
+        var labels = drawables.Labels;
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < labels.Count; i++) DrawWorldLabel(labels[i]!, height);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
-
-        var labels = drawables.Labels;
-        for (int i = 0; i < labels.Count; i++) DrawWorldLabel(labels[i]!, height);
 
         _meshes.EndFrame();
     }
@@ -495,13 +498,26 @@ public sealed unsafe class SceneRenderer : IDisposable
         float pixels = label.Height / (2f * depth * MathF.Tan(_view.FovY * MathF.PI / 360f)) * height;
         if (pixels < 5f) return;
         pixels = MathF.Min(pixels, 160f);
-        Vector2 screen = Raylib.GetWorldToScreen(Frames.ToRaylib(at), _view);
+        // Drawn as a card facing the eye at the label's place, one text pixel the size of a screen pixel there.
+        float perPixel = 2f * depth * MathF.Tan(_view.FovY * MathF.PI / 360f) / height;
+        Vector3 forward = Vector3.Normalize(_view.Target - _view.Position);
+        Vector3 right = Vector3.Normalize(Vector3.Cross(forward, _view.Up));
+        Vector3 up = Vector3.Cross(right, forward);
+        Vector3 origin = Frames.ToRaylib(at);
+        var card = new Matrix4x4(
+            right.X * perPixel, right.Y * perPixel, right.Z * perPixel, 0f,
+            -up.X * perPixel, -up.Y * perPixel, -up.Z * perPixel, 0f,
+            forward.X, forward.Y, forward.Z, 0f,
+            origin.X, origin.Y, origin.Z, 1f);
         Vector2 size = _fonts.Measure(label.Text, pixels, bold: true);
-        Vector2 topLeft = screen - size * 0.5f;
+        Vector2 topLeft = -size * 0.5f;
         var colour = Frames.ToRaylib(label.Colour);
         float drop = MathF.Max(1f, pixels * 0.06f);
+        Rlgl.PushMatrix();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(card));
         _fonts.Draw(label.Text, topLeft + new Vector2(drop, drop), pixels, new Color(0, 0, 0, colour.A * 3 / 5), bold: true);
         _fonts.Draw(label.Text, topLeft, pixels, colour, bold: true);
+        Rlgl.PopMatrix();
     }
 
     private void Use(EngineMaterial material)
