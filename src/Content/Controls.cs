@@ -62,6 +62,7 @@ public static class Controls
         new("FullRestart", ControlSide.Positive, "Full restart", true),
         new("Reverse", ControlSide.Positive, "Reverse gear (when stopped)", true),
         new("Reset", ControlSide.Positive, "Reset onto the road", true),
+        new("ResetNow", ControlSide.Positive, "Reset at once (nearest point, development)", true),
         new("Boost", ControlSide.Positive, "Boost", true),
         new("Horn", ControlSide.Positive, "Horn", true),
         new("Camera", ControlSide.Positive, "Change camera", true),
@@ -103,6 +104,7 @@ public static class Controls
             .Button("FullRestart", "Full restart of the vehicle", Binding.Of(Key.Y))
             .Button("Reverse", "Toggle reverse gear (when stopped)", Binding.Of(Key.G), Binding.Of(GamepadButton.LeftBumper))
             .Button("Reset", "Put the vehicle back on the road", Binding.Of(Key.R), Binding.Of(GamepadButton.Back))
+            .Button("ResetNow", "Put the vehicle on the nearest reset point at once", Binding.Of(Key.F5))
             .Button("Boost", "Boost", Binding.Of(Key.LeftShift), Binding.Of(GamepadButton.RightBumper))
             .Button("Horn", "Horn", Binding.Of(Key.H), Binding.Of(GamepadButton.LeftStick))
             .Button("Camera", "Change camera", Binding.Of(Key.C), Binding.Of(GamepadButton.Y))

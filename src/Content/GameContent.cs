@@ -21,6 +21,7 @@ public static class GameContent
         DriveTest.DriveTestScene.Register(scenes);
         DriveTest.EngineDriveTestScene.Register(scenes);
         LevelObjects.CheckpointsTestScene.Register(scenes);
+        LevelObjects.HazardsTestScene.Register(scenes);
         scenes.RegisterEnvironment("roundaboutENV", Town.TownScene.Build);
         scenes.RegisterEnvironment(Town.TownTryOut.Name, Town.TownTryOut.Build);
         return scenes;

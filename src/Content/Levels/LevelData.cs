@@ -40,10 +40,23 @@ public enum HazardKind
 
     /// <summary>A barrier or other obstacle that must not be touched.</summary>
     Obstacle,
+
+    /// <summary>A parked flatbed with a vehicle on its deck; the level fails when the vehicle falls off.</summary>
+    Transporter,
+
+    /// <summary>A gantry over the road holding logs that drop when the vehicle drives under it.</summary>
+    LogTrap,
 }
 
-/// <summary>A place that will end the level when touched (water areas, cones, obstacles).</summary>
-public sealed record Hazard(HazardKind Kind, Vector3 Position, Vector3 Size, float Heading);
+/// <summary>
+/// A place that ends the level when touched (water areas, cones, obstacles, a transporter's load falling off) or a
+/// trap. <see cref="Size"/> is the footprint and height, standing on <see cref="Position"/>.
+/// </summary>
+public sealed record Hazard(HazardKind Kind, Vector3 Position, Vector3 Size, float Heading)
+{
+    /// <summary>How many logs a log trap holds (0 for the other kinds).</summary>
+    public int Logs { get; init; }
+}
 
 /// <summary>A loop that traffic cars drive, with how many cars are released on it.</summary>
 public sealed record TrafficPath(IReadOnlyList<Vector3> Points, int Cars);

@@ -50,7 +50,7 @@ public static partial class LevelFileReader
             if (problems.Count > 0) return new LevelReadResult(null, problems);
 
             var level = LevelOf(file, root);
-            var unwinnable = geometry?.Check(level) ?? [];
+            IReadOnlyList<string> unwinnable = geometry == null ? [] : [.. geometry.Check(level), .. HazardsInTheWay(level)];
             return unwinnable.Count > 0 ? new LevelReadResult(null, unwinnable) : new LevelReadResult(level, problems);
         }
     }
@@ -67,6 +67,7 @@ public static partial class LevelFileReader
         CheckSpot(f, Member(root, "bay"), "bay");
         ForEach(Member(root, "route"), "route", (e, path) => CheckSpot(f, e, path));
         ForEach(Member(root, "resetPoints"), "resetPoints", (e, path) => CheckSpot(f, e, path));
+        ForEach(Member(root, "hazards"), "hazards", (e, path) => CheckHazard(f, e, path));
 
         var cutScene = Member(root, "cutScene");
         ForEach(Member(cutScene, "subtitles"), "cutScene.subtitles", (e, path) =>
@@ -148,17 +149,27 @@ public static partial class LevelFileReader
         {
             "water" => HazardKind.Water,
             "cone" => HazardKind.Cone,
+            "transporter" => HazardKind.Transporter,
+            "logTrap" => HazardKind.LogTrap,
             _ => HazardKind.Obstacle,
         };
         var size = value.TryGetProperty("size", out var s) ? Point(s) : DefaultSize(kind);
         float heading = value.TryGetProperty("heading", out var h) ? h.GetSingle() : 0f;
-        return new Hazard(kind, Point(value.GetProperty("position")), size, heading);
+        int logs = kind != HazardKind.LogTrap ? 0 : value.TryGetProperty("logs", out var l) ? (int)l.GetDouble() : DefaultLogs;
+        return new Hazard(kind, Point(value.GetProperty("position")), size, heading) { Logs = logs };
     }
+
+    /// <summary>How many logs a log trap holds when its file does not say.</summary>
+    public const int DefaultLogs = 4;
 
     private static Vector3 DefaultSize(HazardKind kind) => kind switch
     {
         HazardKind.Cone => new Vector3(0.5f, 0.75f, 0.5f),
         HazardKind.Obstacle => new Vector3(2f, 1f, 0.5f),
+        // A flatbed's deck: width, deck height, length.
+        HazardKind.Transporter => new Vector3(2.6f, 1.1f, 9f),
+        // The span of the gantry across the road, its height, and the depth of the volume that springs it.
+        HazardKind.LogTrap => new Vector3(9f, 5f, 2f),
         _ => new Vector3(10f, 1f, 10f),
     };
 

@@ -16,7 +16,7 @@ internal sealed record RouteParts(SceneObject Destination, lookAtDest Arrow);
 /// <summary>
 /// The level's objective in the town: the checkpoint gates in driving order under the route container, the marked
 /// parking bay with its sign, the arrow over the vehicle that points at the current target (all three made by the
-/// level-object builders), the corner minimap with the town's roads, and the hazards' markers.
+/// level-object builders) and the corner minimap with the town's roads.
 /// </summary>
 internal static class LevelRoute
 {
@@ -31,7 +31,6 @@ internal static class LevelRoute
         hud.Notices.Bay = bay;
         var map = Minimap(world, hud);
         map.Owner.AddComponent(new RouteLine { Map = map, Checkpoints = route, Arrow = arrow, Bay = bay.Owner });
-        Hazards(world, level);
         return new RouteParts(bay.Owner, arrow);
     }
 
@@ -48,29 +47,5 @@ internal static class LevelRoute
             map.AddRoad(points, road.Lanes * TownLayout.LaneWidth);
         }
         return map;
-    }
-
-    private static void Hazards(World world, LevelData level)
-    {
-        var root = world.CreateObject("Hazards");
-        foreach (var hazard in level.Hazards)
-        {
-            // Water is the town's own; cones and barriers are placed by the level.
-            if (hazard.Kind == HazardKind.Water) continue;
-            var obj = world.CreateObject(hazard.Kind == HazardKind.Cone ? "Cone" : "Barrier", root);
-            obj.Position = hazard.Position;
-            obj.Rotation = LevelSceneBuilder.Heading(hazard.Heading);
-            if (hazard.Kind == HazardKind.Cone)
-            {
-                obj.AddComponent(new Shape { Kind = PrimitiveKind.Cone, Size = hazard.Size, Offset = new Vector3(0f, hazard.Size.Y * 0.5f, 0f), Material = Material.Of(new Colour(255, 110, 20)), CastsShadow = true });
-                var band = world.CreateObject("Band", obj);
-                band.LocalPosition = new Vector3(0f, hazard.Size.Y * 0.55f, 0f);
-                band.AddComponent(new Shape { Kind = PrimitiveKind.Cylinder, Size = new Vector3(hazard.Size.X * 0.5f, 0.08f, hazard.Size.Z * 0.5f), Material = Material.Of(Colour.White) });
-            }
-            else
-            {
-                obj.AddComponent(new Shape { Size = hazard.Size, Offset = new Vector3(0f, hazard.Size.Y * 0.5f, 0f), Material = Material.Of(new Colour(230, 60, 40)), CastsShadow = true });
-            }
-        }
     }
 }

@@ -3,6 +3,7 @@ using Parkline.Engine.Physics;
 using Parkline.Engine.Scene;
 using Parkline.Game.Ads;
 using Parkline.Game.Camera;
+using Parkline.Game.Core;
 using Parkline.Packages.Joystick;
 using Parkline.Packages.Rewind;
 using Parkline.Packages.Rider;
@@ -67,21 +68,7 @@ public sealed partial class GameControllerScript
             body.Velocity = Vector3.Zero;
             body.AngularVelocity = Vector3.Zero;
         }
-        Vector3 p = playerRef.Position;
-        float best = 1e10f;
-        if (resetParent != null)
-        {
-            for (int i = 0; i < resetParent.ChildCount; i++)
-            {
-                var point = resetParent.GetChild(i);
-                float d = Vector3.Distance(point.Position, p);
-                if (d < best)
-                {
-                    best = d;
-                    closestTransform = point;
-                }
-            }
-        }
+        if (resetParent != null) closestTransform = ResetRule.Nearest(resetParent.Children, playerRef.Position, closestTransform);
         y = SnapHeading(playerRef.EulerAngles.Y, y);
         var ragdoll = World.Find("remmy_ragDoll(Clone)");
         if (ragdoll != null) World.Destroy(ragdoll);
@@ -95,32 +82,12 @@ public sealed partial class GameControllerScript
         }
         // Without a reset point the vehicle is only stopped where it is.
         if (closestTransform == null) return;
-        if (vehicle != null)
-        {
-            // The rider vehicle stands itself on the ground under the point, at rest, with its crash cleared.
-            vehicle.Place(closestTransform.Position, Orientation.FromEuler(0f, y, 0f));
-        }
-        else
-        {
-            playerRef.Position = closestTransform.Position;
-            playerRef.EulerAngles = new Vector3(0f, y, 0f);
-        }
+        ResetRule.Stand(playerRef, closestTransform.Position, y);
         vehicle?.RiderFigure?.SetActive(true);
     }
 
     /// <summary>The heading a reset gives for the vehicle's heading <paramref name="h"/> (0..360), or <paramref name="previous"/> outside it.</summary>
-    public static float SnapHeading(float h, float previous) => h switch
-    {
-        >= 0f and <= 45f => 22f,
-        > 45f and <= 90f => 60f,
-        > 90f and <= 135f => 110f,
-        > 135f and <= 180f => 165f,
-        > 180f and <= 225f => 200f,
-        > 225f and <= 270f => 250f,
-        > 270f and <= 315f => 290f,
-        > 315f and <= 360f => 330f,
-        _ => previous,
-    };
+    public static float SnapHeading(float h, float previous) => ResetRule.SnapHeading(h, previous);
 
     /// <summary>Starts a rewind from the game-over panel when more than 2 s are left.</summary>
     public void rewindManagerStart()

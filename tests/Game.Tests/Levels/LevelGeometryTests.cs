@@ -24,6 +24,9 @@ public sealed class LevelGeometryTests
     [InlineData("spawn", """{ "position": [-48, 0, -48], "heading": 0 }""", "spawn", "in the water (Pond)")]
     [InlineData("resetPoints/0", """{ "position": [40, 0, 40], "heading": 0 }""", "resetPoints[0]", "not on a road or the car park")]
     [InlineData("bay", """{ "position": [-21, 0, 58.6], "heading": 0, "reverseParking": false }""", "bay", "inside the parked car in Bay N3")]
+    [InlineData("hazards/2", """{ "kind": "cone", "position": [61, 0, 1] }""", "hazards[2]", "the cone at (61, 1) stands within 1 m of route[0]")]
+    [InlineData("hazards/3", """{ "kind": "transporter", "position": [140, 0, 6], "heading": 0 }""", "hazards[3]", "the transporter at (140, 6) stands within 1 m of the spawn")]
+    [InlineData("hazards/3", """{ "kind": "logTrap", "position": [0, 0, 30], "heading": 0 }""", "hazards[3]", "the log trap at (0, 30) stands within 1 m of route[2]")]
     public void An_unwinnable_place_is_refused_naming_its_field(string pointer, string value, string field, string what)
     {
         var result = LevelFileReader.Read("level1.json", With(pointer, value), LevelGeometry.Town);

@@ -12,6 +12,12 @@ internal sealed class LevelSceneLoop
     public const float Frame = 1f / 60f;
 
     public LevelSceneLoop(int scene, int mode = 0, int cash = 5000, int vehicle = 0, Action<GameLoop>? beforeOpening = null)
+        : this(scene.ToString(System.Globalization.CultureInfo.InvariantCulture), mode, cash, vehicle, beforeOpening)
+    {
+    }
+
+    /// <summary>The loop opened on the scene registered as <paramref name="scene"/> (a name or a number).</summary>
+    public LevelSceneLoop(string scene, int mode = 0, int cash = 5000, int vehicle = 0, Action<GameLoop>? beforeOpening = null)
     {
         Store.SetInt("firstTime", 1);
         Store.SetInt("Sound", 1);

@@ -95,29 +95,6 @@ public sealed class ParkingTests
         Assert.Equal(cleared ? 1 : 0, f.Log.Count("Next Objective"));
     }
 
-    /// <summary>A level controller other than the rider one, counting what the level's pieces ask of it.</summary>
-    private sealed class CountingController : Engine.Scene.Component, Parkline.Game.Level.ILevelController
-    {
-        public int Clears;
-        public List<string> Failures { get; } = new();
-        public void gameOver(string reason) => Failures.Add(reason);
-        public void LevelClear() => Clears++;
-        public Parkline.Game.Level.LevelPhase Phase => Parkline.Game.Level.LevelPhase.Play;
-        public bool IsPlaying => true;
-        public bool Rewinding => false;
-        public Engine.Scene.SceneObject? PlayerVehicle => null;
-        public Parkline.Game.Level.LightController? PlayerLights => null;
-        public float TimeLeft => 60f;
-        public int Mode => 0;
-        public void selectControls(int controlsType) { }
-        public void pauseGame() { }
-        public void pauseElements(int action) { }
-        public void levelClearMenu(int action) { }
-        public void gameOverMenu(int action) { }
-        public void playSound(int soundToPlay) { }
-        public void UseScreens(Parkline.Game.Level.LevelScreens screens) { }
-    }
-
     [Fact]
     public void The_bay_clears_whichever_level_controller_the_scene_has_once()
     {

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Parkline.Content.Levels;
+using Parkline.Engine.Physics;
+using Parkline.Engine.Rendering;
+using Parkline.Engine.Scene;
+using Parkline.Engine.Scenes;
+
+namespace Parkline.Content.LevelObjects;
+
+/// <summary>
+/// Two short levels in the town for meeting the hazards in play. <c>--scene hazards-test</c> starts up North Road
+/// with a cone in the other lane, a kicker that tips a car taken over it fast, the log trap over the road beyond
+/// and a loaded transporter on the verge. <c>--scene hazards-pond</c> starts in the park facing the pond.
+/// Both have reset points along the way.
+/// </summary>
+public static class HazardsTestScene
+{
+    /// <summary>The road scene's name.</summary>
+    public const string Name = "hazards-test";
+
+    /// <summary>The pond scene's name.</summary>
+    public const string PondName = "hazards-pond";
+
+    private static readonly Vector3 PondCentre = new(-48f, 0f, -48f);
+
+    /// <summary>Registers both scenes.</summary>
+    public static void Register(SceneRegistry scenes)
+    {
+        scenes.RegisterEnvironment(Name, ctx => Build(ctx, Road()));
+        scenes.RegisterEnvironment(PondName, ctx => LevelSceneBuilder.Build(ctx, Pond()));
+    }
+
+    private static void Build(SceneBuildContext ctx, LevelData level)
+    {
+        LevelSceneBuilder.Build(ctx, level);
+        // A kicker under the right-hand wheels only: taken quickly, that side leaves it high and the car rolls. A full
+        // restart (the key Y) puts the car back on the spawn for another go.
+        Kicker(ctx.World, new Vector3(2.5f, 0.9f, 170f), 0f);
+    }
+
+    private static void Kicker(World world, Vector3 at, float heading)
+    {
+        var ramp = world.CreateObject("Kicker");
+        ramp.Position = at;
+        ramp.Rotation = Orientation.FromEuler(-25f, heading, 0f);
+        var size = new Vector3(1.3f, 0.4f, 6f);
+        ramp.AddComponent(new Shape { Size = size, Material = Material.Of(new Colour(236, 196, 40)), CastsShadow = true });
+        ramp.AddComponent(new BoxCollider { Size = size });
+    }
+
+    // Straight on up the right-hand lane: onto the kicker, then under the log trap; the cone waits in the other lane.
+    private static LevelData Road() => Level(Name, "Hazards on the road", "Meet the hazards: the cone, the log trap, the kicker and the transporter.",
+        new Placement(new Vector3(1.75f, 0f, 100f), 0f),
+        [
+            new Hazard(HazardKind.Cone, new Vector3(-1.75f, 0f, 135f), new Vector3(0.5f, 0.75f, 0.5f), 0f),
+            new Hazard(HazardKind.LogTrap, new Vector3(0f, 0f, 195f), new Vector3(9f, 5f, 2f), 0f) { Logs = LevelFileReader.DefaultLogs },
+            new Hazard(HazardKind.Transporter, new Vector3(10.5f, 0f, 228f), new Vector3(2.6f, 1.1f, 9f), 0f),
+        ],
+        new Vector3(-1.75f, 0f, 246f), [new Vector3(0f, 0f, 110f), new Vector3(0f, 0f, 150f), new Vector3(0f, 0f, 182f), new Vector3(0f, 0f, 210f)]);
+
+    private static LevelData Pond()
+    {
+        // From the north-east, between two of the benches round the path, straight at the water.
+        var outward = Vector3.Normalize(new Vector3(1f, 0f, 1f));
+        var start = PondCentre + outward * 26f;
+        return Level(PondName, "Hazards: the pond", "Drive into the pond.", new Placement(start, 225f),
+            [
+                new Hazard(HazardKind.Water, PondCentre, new Vector3(19.8f, 2f, 19.8f), 0f),
+                new Hazard(HazardKind.Water, PondCentre, new Vector3(19.8f, 2f, 19.8f), 45f),
+            ],
+            new Vector3(-1.75f, 0f, -60f), [PondCentre + outward * 26f]);
+    }
+
+    private static LevelData Level(string file, string name, string objective, Placement spawn, IReadOnlyList<Hazard> hazards, Vector3 bay, Vector3[] resetPoints)
+    {
+        var resets = new List<Placement>();
+        foreach (var p in resetPoints) resets.Add(new Placement(p, 0f));
+        return new LevelData
+        {
+            File = file,
+            Scene = 1,
+            Name = name,
+            Objective = objective,
+            Controller = LevelData.RiderController,
+            Spawn = spawn,
+            Route = [new Placement(bay - new Vector3(0f, 0f, 10f), 0f)],
+            Bay = new ParkingBay(bay, 0f, false),
+            ResetPoints = resets,
+            Hazards = hazards,
+        };
+    }
+}
