@@ -24,6 +24,7 @@ public static class GameContent
         LevelObjects.HazardsTestScene.Register(scenes);
         scenes.RegisterEnvironment("roundaboutENV", Town.TownScene.Build);
         scenes.RegisterEnvironment(Town.TownTryOut.Name, Town.TownTryOut.Build);
+        Traffic.TrafficTryOut.Register(scenes);
         return scenes;
     }
 

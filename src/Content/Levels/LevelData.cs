@@ -58,8 +58,24 @@ public sealed record Hazard(HazardKind Kind, Vector3 Position, Vector3 Size, flo
     public int Logs { get; init; }
 }
 
-/// <summary>A loop that traffic cars drive, with how many cars are released on it.</summary>
-public sealed record TrafficPath(IReadOnlyList<Vector3> Points, int Cars);
+/// <summary>A loop that traffic cars drive, point to point along the town's lanes, with how many cars are released on it.</summary>
+public sealed record TrafficPath(IReadOnlyList<Vector3> Points, int Cars)
+{
+    /// <summary>Seconds between two releases when the file gives none.</summary>
+    public const float DefaultDelay = 4f;
+
+    /// <summary>Cruising speed in metres a second when the file gives none.</summary>
+    public const int DefaultSpeed = 9;
+
+    /// <summary>Where the cars appear, or null for the first point, facing the second.</summary>
+    public Placement? Start { get; init; }
+
+    /// <summary>Seconds between two releases.</summary>
+    public float Delay { get; init; } = DefaultDelay;
+
+    /// <summary>The cars' cruising speed, in metres a second.</summary>
+    public int Speed { get; init; } = DefaultSpeed;
+}
 
 /// <summary>One level as its file describes it, checked.</summary>
 public sealed record LevelData

@@ -68,6 +68,7 @@ public static partial class LevelFileReader
         ForEach(Member(root, "route"), "route", (e, path) => CheckSpot(f, e, path));
         ForEach(Member(root, "resetPoints"), "resetPoints", (e, path) => CheckSpot(f, e, path));
         ForEach(Member(root, "hazards"), "hazards", (e, path) => CheckHazard(f, e, path));
+        ForEach(Member(root, "traffic"), "traffic", (e, path) => CheckSpot(f, Member(e, "start"), LevelFields.Join(path, "start")));
 
         var cutScene = Member(root, "cutScene");
         ForEach(Member(cutScene, "subtitles"), "cutScene.subtitles", (e, path) =>
@@ -126,7 +127,7 @@ public static partial class LevelFileReader
             Bay = new ParkingBay(parked.Position, parked.Heading, bay.GetProperty("reverseParking").GetBoolean()),
             ResetPoints = Items(root, "resetPoints", Place),
             Hazards = Items(root, "hazards", HazardOf),
-            Traffic = Items(root, "traffic", e => new TrafficPath(Items(e, "path", Point), (int)e.GetProperty("cars").GetDouble())),
+            Traffic = Items(root, "traffic", TrafficPathOf),
         };
     }
 
@@ -161,6 +162,13 @@ public static partial class LevelFileReader
 
     /// <summary>How many logs a log trap holds when its file does not say.</summary>
     public const int DefaultLogs = 4;
+
+    private static TrafficPath TrafficPathOf(JsonElement value) => new(Items(value, "path", Point), (int)value.GetProperty("cars").GetDouble())
+    {
+        Start = Optional(value, "start") is { } start ? Place(start) : null,
+        Delay = Optional(value, "delay")?.GetSingle() ?? TrafficPath.DefaultDelay,
+        Speed = Optional(value, "speed") is { } speed ? (int)speed.GetDouble() : TrafficPath.DefaultSpeed,
+    };
 
     private static Vector3 DefaultSize(HazardKind kind) => kind switch
     {

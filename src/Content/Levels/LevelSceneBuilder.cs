@@ -123,6 +123,7 @@ public static class LevelSceneBuilder
             controller.objectiveElements.Add(intro);
         }
 
+        Traffic.LevelTraffic.Build(world, level);
         controllerObject.AddComponent<LevelKeys>().Wire(controller, switcher);
         LevelAutopilot.AddIfAsked(controllerObject, ctx.Loop.Log, System.Environment.GetEnvironmentVariable(AutopilotVariable), level);
         Notices.ProgressNotice.Add(world, Notices.ProgressNotice.AboveDashboard);

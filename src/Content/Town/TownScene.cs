@@ -74,6 +74,7 @@ public static class TownScene
         Baked(world, root, "Props", props, null, 0, null);
 
         Water(world, root, town, record);
+        Traffic.LevelTraffic.AddLanes(ctx, root);
     }
 
     /// <summary>A clear summer day: high sun from the south-west, blue sky, haze from 150 m to the horizon.</summary>

@@ -78,6 +78,22 @@ public sealed class Lane
         return Vector3.Lerp(_points[i], _points[i + 1], t);
     }
 
+    /// <summary>
+    /// As <see cref="PointAt(float)"/> for a follower that keeps <paramref name="segment"/> (start it at 0): the search
+    /// for the segment starts there, so walking along the lane costs the same whatever its number of points.
+    /// </summary>
+    public Vector3 PointAt(float distance, ref int segment)
+    {
+        distance = Math.Clamp(distance, 0f, Length);
+        int i = Math.Clamp(segment, 0, _points.Length - 2);
+        while (i > 0 && _distances[i] > distance) i--;
+        while (i < _points.Length - 2 && _distances[i + 1] < distance) i++;
+        segment = i;
+        float span = _distances[i + 1] - _distances[i];
+        float t = span > 0f ? (distance - _distances[i]) / span : 0f;
+        return Vector3.Lerp(_points[i], _points[i + 1], t);
+    }
+
     /// <summary>The unit direction of travel <paramref name="distance"/> metres along the lane.</summary>
     public Vector3 DirectionAt(float distance)
     {

@@ -72,6 +72,9 @@ internal sealed class PhysicsBody
     /// <summary>The object was moved by code: the body takes its placement before the next step or cast.</summary>
     public bool PoseDirty;
 
+    /// <summary>True while the body waits in the world's list of bodies to bring up to date before the next step.</summary>
+    public bool Listed;
+
     /// <summary>A collider's size or kind changed: its shapes are rebuilt before the next step or cast.</summary>
     public bool ShapesDirty;
 

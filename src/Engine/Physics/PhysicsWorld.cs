@@ -32,7 +32,8 @@ public sealed partial class PhysicsWorld
     private readonly RayFilter _rayFilter = new();
     private readonly Collision _collision = new();
     private readonly TriggerPairs _triggerPairs;
-    private bool _anyDirty;
+    // Bodies code has moved or reshaped since the last step: a step visits these, not every body of the town.
+    private readonly List<PhysicsBody> _dirty = new();
     private int _nextColliderId;
 
     private struct ContactRecord
@@ -250,10 +251,11 @@ public sealed partial class PhysicsWorld
     /// <summary>Moves bodies whose objects code has moved, and rebuilds shapes whose colliders changed.</summary>
     private void SyncMovedObjects()
     {
-        if (!_anyDirty) return;
-        _anyDirty = false;
-        foreach (var b in _bodies)
+        if (_dirty.Count == 0) return;
+        for (int i = 0; i < _dirty.Count; i++)
         {
+            var b = _dirty[i];
+            b.Listed = false;
             // Bodies resting on something code moves must not sleep in the air.
             if (b.PoseDirty && b.Kind == BodyKind.Static) b.WakeTouching();
             if (b.PoseDirty && !b.TakePlacement())
@@ -269,6 +271,14 @@ public sealed partial class PhysicsWorld
                 b.RebuildShapes();
             }
         }
+        _dirty.Clear();
+    }
+
+    private void MarkDirty(PhysicsBody body)
+    {
+        if (body.Listed) return;
+        body.Listed = true;
+        _dirty.Add(body);
     }
 
     // ---- trigger volumes ----
@@ -516,7 +526,7 @@ public sealed partial class PhysicsWorld
     {
         if (c.Body == null) return;
         c.Body.ShapesDirty = true;
-        _anyDirty = true;
+        MarkDirty(c.Body);
     }
 
     internal void ColliderMoved(Collider c)
@@ -525,14 +535,14 @@ public sealed partial class PhysicsWorld
         if (WritingBack || body == null) return;
         if (body.Object == c.Owner) body.PoseDirty = true;
         else body.OffsetsMaybeDirty = true;
-        _anyDirty = true;
+        MarkDirty(body);
     }
 
     internal void BodyMoved(RigidBody rb)
     {
         if (WritingBack || rb.Body == null) return;
         rb.Body.PoseDirty = true;
-        _anyDirty = true;
+        MarkDirty(rb.Body);
     }
 
     private static RigidBody? FindCarrier(Collider c)
@@ -603,6 +613,11 @@ public sealed partial class PhysicsWorld
         }
         _world.Remove(body.Jitter);
         _bodies.Remove(body);
+        if (body.Listed)
+        {
+            body.Listed = false;
+            _dirty.Remove(body);
+        }
         _moving.Remove(body);
         _triggers.Remove(body);
     }

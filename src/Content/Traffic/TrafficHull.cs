@@ -1,0 +1,60 @@
+using System.Numerics;
+using Parkline.Engine.Navigation;
+using Parkline.Engine.Scene;
+
+namespace Parkline.Content.Traffic;
+
+/// <summary>
+/// Brings a traffic car's body (a collider on an object of its own) to the car once the car has moved on by
+/// <see cref="Slack"/> metres or turned by <see cref="SlackDegrees"/>, looked at every <see cref="Every"/> fixed steps
+/// on each car's own beat: moving a collider is the dear part of a traffic car, and forty of them then cost the
+/// physics a handful of moves a step. A moving car's body is put half the slack ahead of it, so it is never more than
+/// that out.
+/// </summary>
+public sealed class TrafficHull : Component
+{
+    /// <summary>Fixed steps between two moves of the body.</summary>
+    public const int Every = 2;
+
+    /// <summary>How far the car may move on before its body follows, in metres.</summary>
+    public const float Slack = 1.2f;
+
+    /// <summary>How far the car may turn before its body follows, in degrees.</summary>
+    public const float SlackDegrees = 6f;
+
+    private static readonly float SlackCosine = MathF.Cos(SlackDegrees * 0.5f * MathF.PI / 180f);
+
+    private int _beat;
+    private NavigationAgent? _agent;
+
+    /// <summary>The body's object.</summary>
+    public SceneObject? Hull { get; set; }
+
+    /// <summary>Which of the <see cref="Every"/> steps this car's body moves on (cars made one after another take turns).</summary>
+    public int Beat
+    {
+        get => _beat;
+        set => _beat = ((value % Every) + Every) % Every;
+    }
+
+    /// <inheritdoc/>
+    protected override void OnFixedStep()
+    {
+        if (Hull == null || ++_beat < Every) return;
+        _beat = 0;
+        var car = Owner;
+        Quaternion turn = car.Rotation;
+        Vector3 at = car.Position;
+        _agent ??= GetComponent<NavigationAgent>();
+        if (_agent is { CurrentSpeed: > 1f }) at += Vector3.Transform(Vector3.UnitZ, turn) * (Slack * 0.5f);
+        if (Vector3.DistanceSquared(Hull.Position, at) < Slack * Slack && MathF.Abs(Quaternion.Dot(Hull.Rotation, turn)) > SlackCosine) return;
+        Hull.Position = at;
+        Hull.Rotation = turn;
+    }
+
+    /// <inheritdoc/>
+    protected override void OnDestroyed()
+    {
+        if (Hull is { IsDestroyed: false } hull) World.Destroy(hull);
+    }
+}

@@ -1,0 +1,60 @@
+using Parkline.Engine.Scene;
+
+namespace Parkline.Engine.Navigation;
+
+/// <summary>
+/// The lanes a scene's <see cref="NavigationAgent"/>s drive on, and the register that lets them see each other. One per
+/// scene, on any object; agents find it by type. Objects carrying <see cref="ObstacleTag"/> are kept clear of too, as
+/// discs of <see cref="ObstacleRadius"/> round their positions.
+/// </summary>
+public sealed class LaneSurface : Component
+{
+    /// <summary>Seconds between two looks for the tagged obstacles (they may be spawned or replaced at any time).</summary>
+    public const float ObstacleScanSeconds = 0.5f;
+
+    private readonly List<NavigationAgent> _agents = new();
+    private readonly List<SceneObject> _obstacles = new();
+    private float _scanIn;
+
+    /// <summary>The lanes; agents stand still until there are some.</summary>
+    public LaneGraph? Graph { get; set; }
+
+    /// <summary>The tag of objects the agents must not drive into (null for none).</summary>
+    public string? ObstacleTag { get; set; }
+
+    /// <summary>How far round a tagged obstacle's position the agents keep clear, in metres.</summary>
+    public float ObstacleRadius { get; set; } = 2f;
+
+    /// <summary>How far a destination may lie from the nearest lane before the agent says it drives there instead.</summary>
+    public float OffLaneTolerance { get; set; } = 3f;
+
+    /// <summary>The agents driving on these lanes, in the order they joined.</summary>
+    public IReadOnlyList<NavigationAgent> Agents => _agents;
+
+    /// <summary>The tagged obstacles as last seen.</summary>
+    public IReadOnlyList<SceneObject> Obstacles => _obstacles;
+
+    internal void Join(NavigationAgent agent)
+    {
+        if (!_agents.Contains(agent)) _agents.Add(agent);
+    }
+
+    internal void Leave(NavigationAgent agent) => _agents.Remove(agent);
+
+    /// <inheritdoc/>
+    protected internal override void OnSceneStart() => Scan();
+
+    /// <inheritdoc/>
+    protected internal override void OnFixedStep()
+    {
+        _scanIn -= Time.FixedDeltaTime;
+        if (_scanIn <= 0f) Scan();
+    }
+
+    private void Scan()
+    {
+        _scanIn = ObstacleScanSeconds;
+        _obstacles.Clear();
+        if (ObstacleTag != null) World.FindAllWithTag(ObstacleTag, _obstacles);
+    }
+}
