@@ -11,8 +11,8 @@ namespace Parkline.Content.Levels;
 /// <summary>
 /// Plays a level by itself for window tests and demos: picks the on-screen controls, then drives through the
 /// rider's control hub, as a player's controls would, with a <see cref="RouteDriver"/>: along the roads through
-/// every checkpoint and into the bay, backing into it where the bay asks for that. In "pause" mode it pauses the
-/// game a few seconds into play and leaves it paused.
+/// every checkpoint and into the bay, backing into it where the bay asks for that, and waiting for traffic cars in
+/// its way as a careful driver would. In "pause" mode it pauses the game a few seconds into play and leaves it paused.
 /// </summary>
 [RunOrder(InputBridgeOrder.Autopilot)]
 public sealed class LevelAutopilot : Component
@@ -24,6 +24,7 @@ public sealed class LevelAutopilot : Component
     private bool _reversing;
     private float _stateTime;
     private LevelPhase _state;
+    private readonly Traffic.TrafficWatch _traffic = new();
 
     /// <summary>Pause a few seconds into play instead of finishing the level.</summary>
     public bool PauseDuringPlay { get; set; }
@@ -101,6 +102,13 @@ public sealed class LevelAutopilot : Component
         _driver ??= new RouteDriver(World);
         var active = vehicle.GetComponent<IDrivenVehicle>();
         float speed = active?.Speed ?? 0f;
+        if (_traffic.Ahead(World, vehicle, speed, Time.DeltaTime))
+        {
+            // Waiting for a traffic car: the route driver's clock stands still, so the wait is not taken for being stuck.
+            hub.Throttle = 0f;
+            hub.Brake = true;
+            return;
+        }
         if (_driver.Think(vehicle, speed, Time.DeltaTime) is not { } command) return;
         Apply(hub, active, command, speed);
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Parkline.Engine.Scene;
 
 namespace Parkline.Engine.Navigation;
@@ -14,6 +15,8 @@ public sealed class LaneSurface : Component
 
     private readonly List<NavigationAgent> _agents = new();
     private readonly List<SceneObject> _obstacles = new();
+    private readonly List<Vector3> _lastPositions = new();
+    private readonly List<Vector3> _velocities = new();
     private float _scanIn;
 
     /// <summary>The lanes; agents stand still until there are some.</summary>
@@ -34,6 +37,9 @@ public sealed class LaneSurface : Component
     /// <summary>The tagged obstacles as last seen.</summary>
     public IReadOnlyList<SceneObject> Obstacles => _obstacles;
 
+    /// <summary>How fast obstacle <paramref name="index"/> (of <see cref="Obstacles"/>) moved over the last fixed step, in m/s.</summary>
+    public Vector3 ObstacleVelocity(int index) => _velocities[index];
+
     internal void Join(NavigationAgent agent)
     {
         if (!_agents.Contains(agent)) _agents.Add(agent);
@@ -47,8 +53,17 @@ public sealed class LaneSurface : Component
     /// <inheritdoc/>
     protected internal override void OnFixedStep()
     {
-        _scanIn -= Time.FixedDeltaTime;
+        float dt = Time.FixedDeltaTime;
+        _scanIn -= dt;
         if (_scanIn <= 0f) Scan();
+        for (int i = 0; i < _obstacles.Count; i++)
+        {
+            var obstacle = _obstacles[i];
+            if (obstacle.IsDestroyed) continue;
+            Vector3 at = obstacle.Position;
+            _velocities[i] = (at - _lastPositions[i]) / dt;
+            _lastPositions[i] = at;
+        }
     }
 
     private void Scan()
@@ -56,5 +71,11 @@ public sealed class LaneSurface : Component
         _scanIn = ObstacleScanSeconds;
         _obstacles.Clear();
         if (ObstacleTag != null) World.FindAllWithTag(ObstacleTag, _obstacles);
+        // Most scans find the same obstacles in the same order: they keep their last places and speeds.
+        while (_lastPositions.Count < _obstacles.Count)
+        {
+            _lastPositions.Add(_obstacles[_lastPositions.Count].Position);
+            _velocities.Add(Vector3.Zero);
+        }
     }
 }

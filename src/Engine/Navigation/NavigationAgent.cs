@@ -383,7 +383,15 @@ public sealed class NavigationAgent : Component
             if (obstacle.IsDestroyed || !obstacle.ActiveInScene) continue;
             Vector3 at = obstacle.Position;
             if (Flat(at - here).LengthSquared() > reach * reach) continue;
-            float along = OnMyWay(count, at, Width * 0.5f + surface.ObstacleRadius);
+            float clearance = Width * 0.5f + surface.ObstacleRadius;
+            float along = OnMyWay(count, at, clearance);
+            // One on the move counts where it is going in the next second and a half too.
+            Vector3 velocity = surface.ObstacleVelocity(i);
+            if (velocity.X * velocity.X + velocity.Z * velocity.Z > 0.25f)
+            {
+                float later = Crosses(count, at, velocity * CrossingLookSeconds, clearance);
+                if (later >= 0f && (along < 0f || later < along)) along = later;
+            }
             if (along < 0f) continue;
             float stop = along - Length * 0.5f - surface.ObstacleRadius - Gap;
             if (stop < nearest)

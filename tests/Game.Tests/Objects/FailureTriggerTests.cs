@@ -135,6 +135,8 @@ public sealed class FailureTriggerTests
         var f = new HazardFixture((w, _) => HazardBuilder.LogTrap(w, null, Trap, new Vector3(9f, 5f, 2f), 0f, 4));
         var trap = f.Loop.World.FindFirst<fallingobj>()!;
         Assert.Equal(4, trap.logs.Count);
+        // Held a few seconds, as in play, where the trap is far from the spawn: the physics lets a still body sleep
+        // after a second, and one let go in the very step it falls asleep stays in the air.
         f.Seconds(3f);
         Assert.All(trap.logs, log => Assert.True(log.GetComponent<RigidBody>()!.IsKinematic));
         float held = trap.logs[0].Position.Y;

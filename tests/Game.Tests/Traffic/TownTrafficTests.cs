@@ -6,6 +6,7 @@ using Parkline.Engine.Navigation;
 using Parkline.Game.Tests.Levels;
 using Parkline.Game.Traffic;
 using Xunit.Abstractions;
+using State = Parkline.Game.Level.GameControllerScript.GameState;
 
 namespace Parkline.Game.Tests.Traffic;
 
@@ -91,21 +92,77 @@ public sealed class TownTrafficTests(ITestOutputHelper output)
         Assert.True(nearest > 10f, $"came within {nearest:0.0} m");
     }
 
+    // The autopilot drives each level with traffic through its traffic: no traffic car's footprint ever crosses the
+    // player's vehicle's (taken as 2.2 by 5 m, a little more than any of them), whoever would be to blame.
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(5)]
+    [InlineData(7)]
+    public void The_autopilot_and_the_traffic_never_meet(int scene)
+    {
+        var t = new LevelSceneLoop(scene);
+        t.Controller.Owner.AddComponent<LevelAutopilot>();
+        var cars = new List<NavigationScript>();
+        string? met = null;
+        int seen = 0;
+        t.RunUntil(() =>
+        {
+            if (t.Loop.Clock.FrameCount % 3 == 0 && t.Controller.playerRef is { } player && met == null)
+            {
+                cars.Clear();
+                t.Loop.World.FindAll(cars);
+                foreach (var car in cars)
+                {
+                    float d = Vector3.Distance(Flat3(car.Owner.Position), Flat3(player.Position));
+                    if (d < 12f) seen++;
+                    if (d < 6f && Overlap(car.Owner, TrafficCars.Length, TrafficCars.Width, player, 5f, 2.2f)) met = $"{car.Owner.Position} and the player at {player.Position}, {t.Loop.Clock.Time:0.0} s";
+                }
+            }
+            return t.Controller.currentState is State.isLevelClear or State.isGameOver;
+        }, 200f);
+        output.WriteLine($"level {scene}: {t.Controller.currentState} at {t.Loop.Clock.Time:0.0} s, traffic within 12 m in {seen} looks; met: {met}");
+        Assert.Null(met);
+        Assert.Equal(State.isLevelClear, t.Controller.currentState);
+    }
+
+    private static Vector3 Flat3(Vector3 v) => new(v.X, 0f, v.Z);
+
+    // Forty cars driving their loops allocate nothing: a minute in, ten seconds of frames allocate exactly what the
+    // same level allocates without them.
+    [Fact]
+    public void Forty_cars_allocate_nothing_per_frame()
+    {
+        var shipped = LevelLibrary.ReadAll().Select(r => r.Level).First(l => l?.Scene == 2)!;
+        var allocated = new long[2];
+        for (int run = 0; run < 2; run++)
+        {
+            var level = run == 1 ? BusyTown.With(shipped) : BusyTown.Without(shipped);
+            var t = new LevelSceneLoop(2, beforeOpening: loop => LevelScenes.Register(loop.Scenes.Registry, [new LevelReadResult(level, [])]));
+            t.RunFor(60f);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            t.RunFor(10f);
+            allocated[run] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        output.WriteLine($"ten seconds: {allocated[0]} bytes without traffic, {allocated[1]} with forty cars");
+        Assert.Equal(allocated[0], allocated[1]);
+    }
+
     // Whether the two cars' footprints (plan view) cross: no axis of either separates them.
-    private static bool Overlap(Engine.Scene.SceneObject a, Engine.Scene.SceneObject b)
+    private static bool Overlap(Engine.Scene.SceneObject a, float lengthA, float widthA, Engine.Scene.SceneObject b, float lengthB, float widthB)
     {
         Span<Vector2> axes = [Flat(a.Forward), Flat(a.Right), Flat(b.Forward), Flat(b.Right)];
         foreach (var axis in axes)
         {
             float ca = Vector2.Dot(Flat(a.Position), axis), cb = Vector2.Dot(Flat(b.Position), axis);
-            float ra = Reach(a, axis), rb = Reach(b, axis);
+            float ra = Reach(a, lengthA, widthA, axis), rb = Reach(b, lengthB, widthB, axis);
             if (MathF.Abs(ca - cb) > ra + rb) return false;
         }
         return true;
     }
 
-    private static float Reach(Engine.Scene.SceneObject car, Vector2 axis) =>
-        MathF.Abs(Vector2.Dot(Flat(car.Forward), axis)) * TrafficCars.Length * 0.5f + MathF.Abs(Vector2.Dot(Flat(car.Right), axis)) * TrafficCars.Width * 0.5f;
+    private static float Reach(Engine.Scene.SceneObject car, float length, float width, Vector2 axis) =>
+        MathF.Abs(Vector2.Dot(Flat(car.Forward), axis)) * length * 0.5f + MathF.Abs(Vector2.Dot(Flat(car.Right), axis)) * width * 0.5f;
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 
@@ -138,7 +195,7 @@ public sealed class TownTrafficTests(ITestOutputHelper output)
                 for (int k = i + 1; k < cars.Count; k++)
                 {
                     float d = Vector3.Distance(at, cars[k].Owner.Position);
-                    if (d < TrafficCars.Length && overlap == null && Overlap(cars[i].Owner, cars[k].Owner)) overlap = $"{at} and {cars[k].Owner.Position} at {t.Loop.Clock.Time:0.0} s";
+                    if (d < TrafficCars.Length && overlap == null && Overlap(cars[i].Owner, TrafficCars.Length, TrafficCars.Width, cars[k].Owner, TrafficCars.Length, TrafficCars.Width)) overlap = $"{at} and {cars[k].Owner.Position} at {t.Loop.Clock.Time:0.0} s";
                     if (d < closest)
                     {
                         closest = d;
