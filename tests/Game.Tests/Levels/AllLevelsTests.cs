@@ -24,8 +24,13 @@ public sealed class AllLevelsTests
     [InlineData(6)]
     [InlineData(7)]
     [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(10)]
     [InlineData(11)]
+    [InlineData(12)]
     [InlineData(13)]
+    [InlineData(14)]
+    [InlineData(15)]
     public void Every_shipped_level_reads_cleanly_and_keeps_its_places_on_the_asphalt(int scene)
     {
         var level = Shipped(scene);
@@ -44,8 +49,13 @@ public sealed class AllLevelsTests
     [InlineData(6)]
     [InlineData(7)]
     [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(10)]
     [InlineData(11)]
+    [InlineData(12)]
     [InlineData(13)]
+    [InlineData(14)]
+    [InlineData(15)]
     public void Consecutive_checkpoints_are_far_enough_apart_not_to_stall_the_route(int scene)
     {
         var route = Shipped(scene).Route;

@@ -168,7 +168,7 @@ public sealed class LevelFileReaderTests
         string data = Path.Combine(dir!.FullName, "src", "Content", "Levels", "Data");
         var files = Directory.GetFiles(data, "level*.json");
 
-        Assert.Equal(10, files.Length);
+        Assert.Equal(15, files.Length);
         Assert.All(files, file =>
         {
             var root = JsonNode.Parse(File.ReadAllText(file), documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!;

@@ -10,7 +10,7 @@ public sealed class LevelGeometryTests
     {
         var results = LevelLibrary.ReadAll();
 
-        Assert.Equal(10, results.Count);
+        Assert.Equal(15, results.Count);
         Assert.All(results, r => Assert.True(r.Level != null, string.Join(Environment.NewLine, r.Problems)));
     }
 

@@ -8,7 +8,8 @@ public sealed class LevelTilesTests
     [Fact]
     public void Every_scene_gets_an_entry_and_a_broken_or_missing_level_says_so()
     {
-        var shipped = LevelLibrary.ReadAll();
+        // Scene 12 stands in for a broken file and scene 14 for a missing one, whatever ships under those numbers.
+        var shipped = LevelLibrary.ReadAll().Where(r => r.Level?.Scene is not (12 or 14));
         var broken = new LevelReadResult(null, ["level12.json: route[0]: is inside Bank"]);
         var entries = LevelTiles.Read([.. shipped, broken], 15);
 
