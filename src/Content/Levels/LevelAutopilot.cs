@@ -77,6 +77,12 @@ public sealed class LevelAutopilot : Component
                 StartEngine(controller);
                 break;
             case LevelPhase.Play:
+                // In the dark a careful driver puts the headlights on first, as the headlights button would.
+                if (Loop.Lighting.Night && controller.PlayerLights is { isLightOn: false } lights)
+                {
+                    Log.Write("Autopilot: headlights on");
+                    lights.frontLightsToggle();
+                }
                 if (PauseDuringPlay && _stateTime > PauseAfter && !controller.Rewinding)
                 {
                     Log.Write("Autopilot: pausing");
