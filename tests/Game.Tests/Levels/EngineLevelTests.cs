@@ -12,7 +12,7 @@ namespace Parkline.Game.Tests.Levels;
 
 public sealed class EngineLevelTests
 {
-    public static TheoryData<int> Levels() => [11, 13];
+    public static TheoryData<int> Levels() => [8, 11, 13];
 
     [Theory]
     [MemberData(nameof(Levels))]
@@ -20,7 +20,7 @@ public sealed class EngineLevelTests
     {
         var level = Assert.Single(LevelLibrary.ReadAll(), r => r.Level?.Scene == scene).Level!;
         Assert.Equal(LevelData.EngineController, level.Controller);
-        Assert.Equal(scene == 13, level.Trailer);
+        Assert.Equal(scene != 11, level.Trailer);
         Assert.Null(LevelSceneBuilder.Refusal(level));
         Assert.Equal(ResetPointPlanner.For(level), level.ResetPoints);
     }

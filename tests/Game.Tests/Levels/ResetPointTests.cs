@@ -14,7 +14,7 @@ public sealed class ResetPointTests(ITestOutputHelper output)
     // A vehicle's half-length: a reset point nearer a gate's trigger box than this puts the vehicle in it.
     private const float VehicleReach = 2.4f;
 
-    public static TheoryData<int> Levels() => [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 12, 14, 15];
+    public static TheoryData<int> Levels() => [1, 2, 3, 4, 5, 6, 7, 9, 10, 12, 14, 15];
 
     [Theory]
     [MemberData(nameof(Levels))]
