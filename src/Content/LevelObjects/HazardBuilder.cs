@@ -29,6 +29,7 @@ public static class HazardBuilder
     /// <summary>Radius of one log, in metres.</summary>
     public const float LogRadius = 0.28f;
 
+    private static readonly Material KickerYellow = Material.Of(new Colour(236, 196, 40));
     private static readonly Material ConeOrange = Material.Of(new Colour(255, 110, 20));
     private static readonly Material BarrierRed = Material.Of(new Colour(230, 60, 40));
     private static readonly Material White = Material.Of(Colour.White);
@@ -57,6 +58,7 @@ public static class HazardBuilder
                 case HazardKind.Cone: Cone(world, root, h.Position, h.Size); break;
                 case HazardKind.Transporter: Transporter(world, root, h.Position, h.Size, h.Heading); break;
                 case HazardKind.LogTrap: LogTrap(world, root, h.Position, h.Size, h.Heading, h.Logs); break;
+                case HazardKind.Kicker: Kicker(world, root, h.Position, h.Size, h.Heading); break;
                 default: Barrier(world, root, h.Position, h.Size, h.Heading); break;
             }
         }
@@ -85,6 +87,26 @@ public static class HazardBuilder
         obj.AddComponent(new BoxCollider { Size = new Vector3(size.X * 0.7f, size.Y, size.Z * 0.7f), Center = new Vector3(0f, size.Y * 0.5f, 0f) });
         obj.AddComponent(new RigidBody { Mass = ConeMass });
         obj.AddComponent<hitDetect>();
+        return obj;
+    }
+
+    /// <summary>
+    /// A kicker: a slab rising along <paramref name="heading"/> from the ground at its rear to <paramref name="size"/>.Y
+    /// at its front over <paramref name="size"/>.Z, <paramref name="size"/>.X wide, centred on <paramref name="position"/>.
+    /// Under one side of a vehicle taken fast it rolls the vehicle over; touching it costs nothing by itself.
+    /// </summary>
+    public static SceneObject Kicker(World world, SceneObject? parent, Vector3 position, Vector3 size, float heading)
+    {
+        const float thickness = 0.4f;
+        float pitch = MathF.Atan2(size.Y, size.Z);
+        var obj = world.CreateObject("Kicker", parent);
+        obj.Rotation = Orientation.FromEuler(-pitch * 180f / MathF.PI, heading, 0f);
+        // The slab's top face runs through the middle of the rise; its rear edge sinks just under the ground.
+        var up = Vector3.Transform(Vector3.UnitY, obj.Rotation);
+        obj.Position = position + new Vector3(0f, size.Y * 0.5f, 0f) - up * (thickness * 0.5f);
+        var slab = new Vector3(size.X, thickness, MathF.Sqrt(size.Z * size.Z + size.Y * size.Y));
+        obj.AddComponent(new Shape { Size = slab, Material = KickerYellow, CastsShadow = true });
+        obj.AddComponent(new BoxCollider { Size = slab });
         return obj;
     }
 

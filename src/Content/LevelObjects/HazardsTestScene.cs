@@ -35,17 +35,7 @@ public static class HazardsTestScene
         LevelSceneBuilder.Build(ctx, level);
         // A kicker under the right-hand wheels only: taken quickly, that side leaves it high and the car rolls. A full
         // restart (the key Y) puts the car back on the spawn for another go.
-        Kicker(ctx.World, new Vector3(2.5f, 0.9f, 170f), 0f);
-    }
-
-    private static void Kicker(World world, Vector3 at, float heading)
-    {
-        var ramp = world.CreateObject("Kicker");
-        ramp.Position = at;
-        ramp.Rotation = Orientation.FromEuler(-25f, heading, 0f);
-        var size = new Vector3(1.3f, 0.4f, 6f);
-        ramp.AddComponent(new Shape { Size = size, Material = Material.Of(new Colour(236, 196, 40)), CastsShadow = true });
-        ramp.AddComponent(new BoxCollider { Size = size });
+        HazardBuilder.Kicker(ctx.World, null, new Vector3(2.5f, 0f, 170f), LevelFileReader.KickerSize, 0f);
     }
 
     // Straight on up the right-hand lane: onto the kicker, then under the log trap; the cone waits in the other lane.

@@ -46,6 +46,9 @@ public enum HazardKind
 
     /// <summary>A gantry over the road holding logs that drop when the vehicle drives under it.</summary>
     LogTrap,
+
+    /// <summary>A steep wedge under one side of a vehicle: taken fast it tips the vehicle over, which costs a pro run.</summary>
+    Kicker,
 }
 
 /// <summary>

@@ -56,6 +56,7 @@ public static partial class LevelFileReader
         HazardKind.Cone => "cone",
         HazardKind.Transporter => "transporter",
         HazardKind.LogTrap => "log trap",
+        HazardKind.Kicker => "kicker",
         _ => "obstacle",
     };
 }

@@ -155,6 +155,7 @@ public static partial class LevelFileReader
             "cone" => HazardKind.Cone,
             "transporter" => HazardKind.Transporter,
             "logTrap" => HazardKind.LogTrap,
+            "kicker" => HazardKind.Kicker,
             _ => HazardKind.Obstacle,
         };
         var size = value.TryGetProperty("size", out var s) ? Point(s) : DefaultSize(kind);
@@ -162,6 +163,9 @@ public static partial class LevelFileReader
         int logs = kind != HazardKind.LogTrap ? 0 : value.TryGetProperty("logs", out var l) ? (int)l.GetDouble() : DefaultLogs;
         return new Hazard(kind, Point(value.GetProperty("position")), size, heading) { Logs = logs };
     }
+
+    /// <summary>A kicker's width, high edge and length when its file does not say: about 25 degrees.</summary>
+    public static readonly Vector3 KickerSize = new(1.3f, 2.5f, 5.4f);
 
     /// <summary>How many logs a log trap holds when its file does not say.</summary>
     public const int DefaultLogs = 4;
@@ -180,6 +184,8 @@ public static partial class LevelFileReader
         HazardKind.Transporter => new Vector3(2.6f, 1.1f, 9f),
         // The span of the gantry across the road, its height, and the depth of the volume that springs it.
         HazardKind.LogTrap => new Vector3(9f, 5f, 2f),
+        // A wedge as wide as one wheel track, its high edge, and its length along the road.
+        HazardKind.Kicker => KickerSize,
         _ => new Vector3(10f, 1f, 10f),
     };
 

@@ -80,3 +80,57 @@ public sealed class HazardScenesTests
         Assert.Equal(FailureReasons.Water, t.Controller.FailureReason);
     }
 }
+
+public sealed class KickerTests
+{
+    [Theory]
+    [InlineData(50f, true)]
+    [InlineData(12f, false)]
+    public void A_kicker_under_one_side_tips_a_vehicle_taken_fast_and_stops_one_rolled_onto_it_slowly(float kmh, bool tips)
+    {
+        // Level 1's east road with a kicker under the right-hand wheels of a car heading west in its lane.
+        var shipped = Parkline.Content.Levels.LevelLibrary.ReadAll().First(r => r.Level?.Scene == 1).Level!;
+        var kicker = new Parkline.Content.Levels.Hazard(Parkline.Content.Levels.HazardKind.Kicker, new Vector3(100f, 0f, 2.55f), Parkline.Content.Levels.LevelFileReader.KickerSize, 270f);
+        var level = shipped with { Hazards = [kicker] };
+        var t = new LevelSceneLoop(1, mode: 1, beforeOpening: loop => loop.Scenes.Registry.Register(1, "Level1", ctx => Parkline.Content.Levels.LevelSceneBuilder.Build(ctx, level)));
+        t.RunUntil(() => t.Controller.currentState == State.isControlSelection, 30f);
+        t.Controller.selectControls(0);
+        t.RunFor(1f);
+
+        var car = t.Controller.playerRef!;
+        var body = car.GetComponent<RigidBody>()!;
+        car.Position = new Vector3(108f, 0.3f, 1.75f);
+        car.Rotation = Orientation.FromEuler(0f, 270f, 0f);
+        t.Step(2);
+        body.Velocity = car.Forward * (kmh / 3.6f);
+        float lowest = 1f;
+        for (int i = 0; i < 240; i++)
+        {
+            t.Step();
+            lowest = MathF.Min(lowest, Vector3.Transform(Vector3.UnitY, car.Rotation).Y);
+        }
+
+        // Up more than 60 degrees from the vertical is what the tip-over watcher counts.
+        Assert.Equal(tips, lowest < 0.5f);
+        // Taken slowly the wedge stops the car on it (it is steep) instead of rolling it.
+        if (!tips) Assert.True(car.Position.X < 102.7f, $"the slow car stopped at x {car.Position.X}, before it reached the kicker");
+    }
+
+    [Fact]
+    public void A_level_file_names_a_kicker_and_gets_the_standard_wedge_unless_it_gives_a_size()
+    {
+        var assembly = typeof(Parkline.Content.Levels.LevelLibrary).Assembly;
+        using var stream = assembly.GetManifestResourceStream(Parkline.Content.Levels.LevelLibrary.ResourcePrefix + "level1.json")!;
+        var node = System.Text.Json.Nodes.JsonNode.Parse(new StreamReader(stream).ReadToEnd(), documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!;
+        node["hazards"] = System.Text.Json.Nodes.JsonNode.Parse("""
+            [ { "kind": "kicker", "position": [100, 0, 2.55], "heading": 270 },
+              { "kind": "kicker", "position": [90, 0, 2.55], "size": [1.3, 1.2, 4], "heading": 270 } ]
+            """);
+
+        var level = Parkline.Content.Levels.LevelFileReader.Read("level1.json", node.ToJsonString()).Level!;
+
+        Assert.All(level.Hazards, h => Assert.Equal(Parkline.Content.Levels.HazardKind.Kicker, h.Kind));
+        Assert.Equal(Parkline.Content.Levels.LevelFileReader.KickerSize, level.Hazards[0].Size);
+        Assert.Equal(new Vector3(1.3f, 1.2f, 4f), level.Hazards[1].Size);
+    }
+}
