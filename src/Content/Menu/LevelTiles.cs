@@ -141,7 +141,6 @@ public static class LevelTiles
 public sealed class LevelTileBest : Component
 {
     private int _shownMode = -1;
-    private int? _shownBest;
 
     /// <summary>The tile's scene number.</summary>
     public int scene;
@@ -155,11 +154,12 @@ public sealed class LevelTileBest : Component
     /// <inheritdoc/>
     protected override void OnFrame()
     {
+        // A best time changes only in a level, and the menu is built afresh after one: only a change of mode (or the
+        // list showing again) needs the store read, so the menu's frames build no key texts.
         int mode = Store.GetInt("mode");
-        var best = BestTimes.Read(Store, scene, mode);
-        if (mode == _shownMode && best == _shownBest) return;
+        if (mode == _shownMode) return;
         _shownMode = mode;
-        _shownBest = best;
+        var best = BestTimes.Read(Store, scene, mode);
         if (bestText == null) return;
         bestText.Text = !BestTimes.Kept(mode) ? "FREE ROAM" : best is int s ? "BEST " + LevelTiles.Clock(s) : "BEST --:--";
     }
