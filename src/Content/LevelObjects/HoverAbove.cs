@@ -28,6 +28,13 @@ public sealed class HoverAbove : Component
     /// <summary>The object hovered over, once found.</summary>
     public SceneObject? Target;
 
+    /// <summary>
+    /// The children are hidden while the camera that draws is within this distance of it across the ground: a view
+    /// from the driver's seat, right by it, would look through it. Chase views stand further back. Zero keeps
+    /// them always shown.
+    /// </summary>
+    public float HideWithin = 1.2f;
+
     /// <inheritdoc/>
     protected override void OnLateFrame()
     {
@@ -42,6 +49,25 @@ public sealed class HoverAbove : Component
             CurrentHeight = RoofClearance > 0f ? RoofOf(Target) + RoofClearance : Height;
         }
         Owner.Position = Target.Position + new Vector3(0f, CurrentHeight, 0f);
+        ShowChildren(!CameraBeside(HideWithin));
+    }
+
+    private bool CameraBeside(float distance)
+    {
+        if (distance <= 0f) return false;
+        var camera = Camera.Active(World);
+        if (camera == null) return false;
+        var gap = camera.Owner.Position - Owner.Position;
+        return gap.X * gap.X + gap.Z * gap.Z < distance * distance;
+    }
+
+    private void ShowChildren(bool shown)
+    {
+        for (int i = 0; i < Owner.ChildCount; i++)
+        {
+            var child = Owner.GetChild(i);
+            if (child.ActiveSelf != shown) child.SetActive(shown);
+        }
     }
 
     // Once per target: the top of its visible shapes over its origin, rotation ignored (vehicles stand upright).

@@ -200,3 +200,46 @@ public abstract class EngineAutopilotTests(ITestOutputHelper output)
         Assert.Equal(Mode == 2 ? 0 : scene + 1, t.Store.GetInt(Mode == 1 ? "LevelsClearedPro" : "LevelsClearedAmature"));
     }
 }
+
+public sealed class EngineCameraArrowTests
+{
+    // The objective arrow hovers over the roof: from the driver's seat it would fill the windscreen, so it steps
+    // aside there and shows in every other view.
+    [Fact]
+    public void The_objective_arrow_hides_in_the_cockpit_view_only()
+    {
+        var t = new LevelSceneLoop(13);
+        var c = t.Engine!;
+        c.Owner.AddComponent<LevelAutopilot>();
+        t.RunFor(6f);
+        Assert.Equal(State.isGamePlay, c.currentState);
+        var cameras = c.cameraObj!.GetComponent<CarCamManager>()!;
+        var marker = t.Loop.World.FindFirst<Parkline.Content.LevelObjects.HoverAbove>()!.Owner.GetChild(0);
+
+        var shown = new bool[CarCamManager.ModeCount];
+        for (int i = 0; i < shown.Length; i++)
+        {
+            cameras.ChangeCamera();
+            t.RunFor(0.5f);
+            shown[cameras.cameraChangeCount] = marker.ActiveSelf;
+        }
+        Assert.Equal([true, true, true, false, true, true], shown);
+    }
+
+    [Fact]
+    public void The_objective_arrow_shows_in_every_view_of_a_rider_level()
+    {
+        var t = new LevelSceneLoop(1);
+        t.Controller.Owner.AddComponent<LevelAutopilot>();
+        t.RunUntil(() => t.Controller.currentState == GameControllerScript.GameState.isGamePlay, 30f);
+        t.RunFor(2f);
+        var switcher = t.Loop.World.FindFirst<camSwitcher>()!;
+        var marker = t.Loop.World.FindFirst<Parkline.Content.LevelObjects.HoverAbove>()!.Owner.GetChild(0);
+        for (int view = 0; view < 3; view++)
+        {
+            switcher.cameraNumber = view;
+            t.RunFor(0.5f);
+            Assert.True(marker.ActiveSelf, $"hidden in view {view}");
+        }
+    }
+}
