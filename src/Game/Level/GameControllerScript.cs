@@ -181,10 +181,13 @@ public sealed partial class GameControllerScript : Component
                 break;
             case GameState.isGamePlay:
                 Panels(control: false, gameplay: true, pause: false, clear: false, over: false);
+                SetActive(rewindStopButn, rewindInProgress);
                 if (back) pauseGame();
                 break;
             case GameState.isPause:
                 Panels(control: false, gameplay: false, pause: true, clear: false, over: false);
+                // A rewind paused half-way waits under the pause panel; its stop button comes back on resume.
+                SetActive(rewindStopButn, false);
                 SetActive(loadingDialogue, false);
                 if (back) pauseElements(2);
                 break;

@@ -210,6 +210,30 @@ public sealed class GameControllerScriptTests
     }
 
     [Fact]
+    public void Pausing_during_a_rewind_hides_its_stop_button_until_play_resumes()
+    {
+        var f = new LevelFixture();
+        f.Play();
+        f.Controller.gameOver();
+        f.Controller.rewindManagerStart();
+        f.Frames(1);
+        Assert.True(f.Panel("stopRewind").ActiveSelf);
+
+        f.Controller.pauseGame();
+        f.Frames(1);
+        Assert.True(f.Panel("pause").ActiveSelf);
+        Assert.False(f.Panel("stopRewind").ActiveSelf);
+
+        f.Controller.pauseElements(2);
+        f.Frames(1);
+        Assert.True(f.Controller.rewindInProgress);
+        Assert.True(f.Panel("stopRewind").ActiveSelf);
+        f.Controller.rewindManagerEnd();
+        f.Frames(1);
+        Assert.False(f.Panel("stopRewind").ActiveSelf);
+    }
+
+    [Fact]
     public void Two_rewinds_then_the_ad_and_a_refill_from_the_watched_video()
     {
         var f = new LevelFixture();
