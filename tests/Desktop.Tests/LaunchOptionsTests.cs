@@ -33,12 +33,13 @@ public sealed class LaunchOptionsTests
     [Fact]
     public void EveryOption_IsRead()
     {
-        var o = Parse("--data-dir /tmp/p --fullscreen --scene 3 --frames 30 --screenshot /tmp/a.png --ads nofill --offline --autoplay --settings-in-memory");
+        var o = Parse("--data-dir /tmp/p --fullscreen --scene 3 --frames 30 --screenshot /tmp/a.png --screenshot-frame 12 --ads nofill --offline --autoplay --settings-in-memory");
         Assert.Equal("/tmp/p", o.DataDir);
         Assert.True(o.FullScreen);
         Assert.Equal("3", o.Scene);
         Assert.Equal(30, o.Frames);
         Assert.Equal("/tmp/a.png", o.Screenshot);
+        Assert.Equal(12, o.ScreenshotFrame);
         Assert.Equal(AdFill.NoFill, o.Ads);
         Assert.True(o.Offline);
         Assert.True(o.Autoplay);
@@ -75,6 +76,9 @@ public sealed class LaunchOptionsTests
     [InlineData("--ads maybe", "--ads")]
     [InlineData("--screenshot /tmp/a.jpg --frames 2", "--screenshot")]
     [InlineData("--screenshot /tmp/a.png", "--frames")]
+    [InlineData("--frames 9 --screenshot-frame 4", "--screenshot-frame 4 needs --screenshot")]
+    [InlineData("--frames 9 --screenshot /tmp/a.png --screenshot-frame 10", "--screenshot-frame 10 needs --screenshot and a frame within --frames")]
+    [InlineData("--frames 9 --screenshot /tmp/a.png --screenshot-frame 0", "--screenshot-frame")]
     [InlineData("--offline=yes", "--offline")]
     [InlineData("--scene", "--scene")]
     [InlineData("--autoplay=1", "--autoplay")]

@@ -5,8 +5,9 @@ using Raylib_cs;
 namespace Parkline.Desktop.Tests;
 
 /// <summary>
-/// Plays level scenes in the real window, driven by the level's autopilot (scene 2 through play, pause, the clear and
-/// the game-over panel; scenes 1 and 4 to the clear), and keeps a screenshot of each in the temp folder "parkline-level-shots" for a person to look at.
+/// Plays scene 2 in the real window, driven by the level's autopilot, through play, pause, the clear and the game-over
+/// panel (whole levels by --autoplay: <see cref="AutoplayWindowTests"/>), and keeps a screenshot of each in the temp
+/// folder "parkline-level-shots" for a person to look at.
 /// </summary>
 public sealed unsafe class LevelWindowTests : IDisposable
 {
@@ -30,21 +31,6 @@ public sealed unsafe class LevelWindowTests : IDisposable
         Assert.Contains("Autopilot: heading for Parking Bay", log, StringComparison.Ordinal);
         Assert.Contains("Next Objective", log, StringComparison.Ordinal);
         Assert.Contains("Analytics: L_2_C", log, StringComparison.Ordinal);
-        AssertRealPicture(png);
-    }
-
-    // Level 1 parks nose first in the car park; level 4 backs into its bay. Long enough to clear at 60 Hz with room over.
-    [WindowTheory]
-    [InlineData(1, 2700, "Checkpoint 4")]
-    [InlineData(4, 2300, "Checkpoint 3")]
-    public void The_autopilot_clears_the_level_in_the_window(int scene, int frames, string lastGate)
-    {
-        var (log, png) = Play("clear", frames, "1", scene);
-
-        Assert.Contains("Autopilot: heading for " + lastGate, log, StringComparison.Ordinal);
-        Assert.Contains("Autopilot: heading for Parking Bay", log, StringComparison.Ordinal);
-        Assert.Contains("Next Objective", log, StringComparison.Ordinal);
-        Assert.Contains($"Analytics: L_{scene}_C", log, StringComparison.Ordinal);
         AssertRealPicture(png);
     }
 
@@ -95,7 +81,8 @@ public sealed unsafe class LevelWindowTests : IDisposable
         return (log, png);
     }
 
-    private static void AssertRealPicture(string png)
+    /// <summary>A real frame of play: the window's size, and the many colours of a lit town with the HUD over it.</summary>
+    internal static void AssertRealPicture(string png)
     {
         var image = Raylib.LoadImage(png);
         try

@@ -26,7 +26,7 @@ internal static class EngineControls
         var brake = Control(canvas, "Brake Pedal", BottomRight, new(-180f, -36f), new(130f, 120f), "BRAKE", Danger);
         var right = Control(canvas, "Steer Right Button", BottomLeft, new(186f, -36f), new(130f, 130f), "→", new Colour(90, 110, 150), 48f);
         var left = Control(canvas, "Steer Left Button", BottomLeft, new(40f, -36f), new(130f, 130f), "←", new Colour(90, 110, 150), 48f);
-        var handbrake = Control(canvas, "Handbrake Button", BottomRight, new(-320f, -36f), new(120f, 84f), "HANDBRAKE", Amber, 18f);
+        var handbrake = Control(canvas, "Handbrake Button", BottomRight, new(-320f, -36f), new(120f, 84f), "HANDBRAKE", Amber, 15f);
         var engine = Primary(canvas, BackupGameControllerScript.EngineButtonName, BottomCentre, new(0f, -140f), new(300f, 76f), "START ENGINE",
             controller, nameof(BackupGameControllerScript.toggleEngine), null, 30f);
         engine.Navigable = false;
@@ -41,8 +41,8 @@ internal static class EngineControls
     private static SceneObject Control(SceneObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, string text, Colour tint, float fontSize = 28f)
     {
         var obj = Element(parent, name, anchor, offset, size);
-        obj.AddComponent(new Panel { Fill = tint.WithAlpha(0.55f), CornerRadius = 22f, Outline = new Colour(255, 255, 255, 90), OutlineWidth = 2f });
-        obj.AddComponent(new HoldButton { Normal = tint.WithAlpha(0.55f), HeldColour = tint.WithAlpha(0.95f) });
+        obj.AddComponent(new Panel { Fill = tint.WithAlpha(ControlFill), CornerRadius = 22f, Outline = new Colour(255, 255, 255, 90), OutlineWidth = 2f });
+        obj.AddComponent(new HoldButton { Normal = tint.WithAlpha(ControlFill), HeldColour = tint.WithAlpha(0.95f) });
         obj.AddComponent<DrivingControl>();
         Text(obj, "Text", Centre, Vector2.Zero, size, text, fontSize, TextColour, TextAlign.Centre, bold: true, shadow: true);
         return obj;

@@ -161,7 +161,8 @@ internal static class EngineLevelBuilder
     {
         // A unit mark the follower scales to the vehicle (its scales are for marks about 0.45 m across).
         var shadow = world.CreateObject(name);
-        shadow.AddComponent(new Shape { Kind = PrimitiveKind.Plane, Size = new Vector3(0.45f, 1f, 0.45f), Offset = new Vector3(0f, 0.02f, 0f), Material = Material.Of(new Colour(0, 0, 0, 90)) });
+        var look = new Material { Colour = new Colour(0, 0, 0, 110), Texture = SoftShadow.Texture };
+        shadow.AddComponent(new Shape { Kind = PrimitiveKind.Plane, Size = new Vector3(0.45f, 1f, 0.45f), Material = look });
         shadow.AddComponent<FollowScript>();
         return shadow;
     }

@@ -168,8 +168,8 @@ internal static class LevelHud
     {
         var obj = Element(common, "Boost Button", BottomRight, new(-180f, -222f), new(130f, 64f));
         var tint = new Colour(40, 150, 230);
-        obj.AddComponent(new Panel { Fill = tint.WithAlpha(0.6f), CornerRadius = 22f, Outline = new Colour(255, 255, 255, 90), OutlineWidth = 2f });
-        var hold = obj.AddComponent(new HoldButton { Normal = tint.WithAlpha(0.6f), HeldColour = tint.WithAlpha(0.95f) });
+        obj.AddComponent(new Panel { Fill = tint.WithAlpha(ControlFill), CornerRadius = 22f, Outline = new Colour(255, 255, 255, 90), OutlineWidth = 2f });
+        var hold = obj.AddComponent(new HoldButton { Normal = tint.WithAlpha(ControlFill), HeldColour = tint.WithAlpha(0.95f) });
         Text(obj, "Text", Centre, Vector2.Zero, new(130f, 64f), "BOOST", 24f, TextColour, TextAlign.Centre, bold: true, shadow: true);
         // A small lamp the boost component fills: lit while there is enough stock for a push.
         var lamp = Element(obj, "Boost Lamp", TopRight, new(-10f, 10f), new(12f, 12f));

@@ -17,6 +17,12 @@ internal static class LevelUi
     public static readonly Colour Danger = new(232, 64, 52);
     public static readonly Colour Amber = new(255, 190, 40);
 
+    /// <summary>
+    /// How opaque a driving control is at rest: enough for its colour and white label to hold against a bright
+    /// daytime road, while the scene still shows through.
+    /// </summary>
+    public const float ControlFill = 0.72f;
+
     /// <summary>A HUD tile: a caption over a big value; returns the value label.</summary>
     public static Label Tile(SceneObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, string caption, string value, Colour valueColour, float valueSize = 40f)
     {
@@ -52,8 +58,8 @@ internal static class LevelUi
     public static HoldButton Pedal(SceneObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, string text, string buttonName, Colour tint)
     {
         var obj = Element(parent, name, anchor, offset, size);
-        obj.AddComponent(new Panel { Fill = tint.WithAlpha(0.55f), CornerRadius = 22f, Outline = new Colour(255, 255, 255, 90), OutlineWidth = 2f });
-        var hold = obj.AddComponent(new HoldButton { Normal = tint.WithAlpha(0.55f), HeldColour = tint.WithAlpha(0.95f) });
+        obj.AddComponent(new Panel { Fill = tint.WithAlpha(ControlFill), CornerRadius = 22f, Outline = new Colour(255, 255, 255, 90), OutlineWidth = 2f });
+        var hold = obj.AddComponent(new HoldButton { Normal = tint.WithAlpha(ControlFill), HeldColour = tint.WithAlpha(0.95f) });
         obj.AddComponent(new OnScreenButton { ButtonName = buttonName });
         Text(obj, "Text", Centre, Vector2.Zero, size, text, 24f, TextColour, TextAlign.Centre, bold: true, shadow: true);
         return hold;

@@ -72,7 +72,8 @@ public static class GarageScene
         var view = Vector3.Normalize(new Vector3(-6.2f, 0f, -8.6f));
         var right = Vector3.Cross(Vector3.UnitY, view);
         camera.LookAt(TurntableCentre + new Vector3(0f, 0.9f, 0f) - right * 2.4f);
-        camera.AddComponent(new Camera { FieldOfView = 40f, Near = 0.1f, Far = 200f });
+        // Wide enough that the longest trucks, side on, stay clear of the browse buttons.
+        camera.AddComponent(new Camera { FieldOfView = 44f, Near = 0.1f, Far = 200f });
 
         var menu = world.FindFirst<MainMenuScript>();
         if (menu != null) menu.vehicles = models;

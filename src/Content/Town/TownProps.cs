@@ -19,6 +19,7 @@ internal sealed class TownProps
     private static readonly Colour FountainWater = new(96, 160, 200);
     private static readonly Colour Tyre = new(30, 30, 32);
     private static readonly Colour CarGlass = new(44, 56, 70);
+    private static readonly Colour ShadowTint = new(0, 0, 0, 130);
     private static readonly Colour[] CarPaints =
     [
         new(196, 40, 36), new(36, 88, 170), new(232, 232, 228), new(40, 40, 44), new(232, 180, 40),
@@ -47,6 +48,9 @@ internal sealed class TownProps
         _colliders = colliders;
         _loose = loose;
     }
+
+    /// <summary>The parked cars' ground shadows, to be drawn see-through with <see cref="Vehicles.SoftShadow.Texture"/>.</summary>
+    public MeshBuilder Shadows { get; } = new();
 
     /// <summary>True at night: every lamp post lights the road under it.</summary>
     public bool LampsLit { get; init; }
@@ -230,5 +234,8 @@ internal sealed class TownProps
             }
         }
         _colliders.Box("Parked Car", "parked car", at + up * 0.8f, new Vector3(1.8f, 1.6f, 4.4f), heading);
+        // A baked body casts nothing of itself: its soft shadow is a mark on the ground, a little larger than the car.
+        Vector3 ground = at + up * Vehicles.SoftShadow.Height, across = r * 1.45f, along = f * 2.8f;
+        Shadows.AddQuad(ground - across - along, ground - across + along, ground + across + along, ground + across - along, ShadowTint);
     }
 }

@@ -70,7 +70,9 @@ public static class TownScene
         Baked(world, root, "Greenery", greenery, TownTextures.Leaves(), 0, null);
 
         var props = new MeshBuilder { TileSize = TileSize, Recording = record };
-        new TownProps(town, props, colliders, new TownLooseProps(world, world.CreateObject("Loose Props", root))) { LampsLit = night }.Bake();
+        var furniture = new TownProps(town, props, colliders, new TownLooseProps(world, world.CreateObject("Loose Props", root))) { LampsLit = night };
+        furniture.Bake();
+        Baked(world, root, "Parked Car Shadows", furniture.Shadows, Vehicles.SoftShadow.Texture, 0, null);
         foreach (var pond in town.Ponds) props.AddCylinder(pond.Centre, pond.Radius + 0.7f, 0.25f, 56, new Colour(196, 190, 178));
         Baked(world, root, "Props", props, null, 0, null);
 

@@ -34,6 +34,7 @@ public sealed class TrafficCars
     ];
 
     private readonly Mesh?[] _bodies = new Mesh?[Paints.Length];
+    private readonly Material _underside = Material.Of(new Colour(38, 40, 46));
     private Mesh? _axle;
     private int _built;
 
@@ -51,6 +52,11 @@ public sealed class TrafficCars
         car.Tag = "Traffic";
         car.Layer = Layer;
         car.AddComponent(new MeshShape { Mesh = _bodies[paint] ??= BodyMesh(Paints[paint]), Material = new Material() });
+        // A dark floor under the body, between the wheels, that casts the car's soft ground shadow.
+        var floor = world.CreateObject("Underbody", car);
+        floor.Layer = Layer;
+        floor.LocalPosition = new Vector3(0f, 0.33f, 0f);
+        floor.AddComponent(new Shape { Size = new Vector3(Width - 0.1f, 0.1f, Length - 0.2f), Material = _underside, CastsShadow = true });
 
         // Each axle carries its pair of wheels, so one turn spins both.
         var wheelMesh = _axle ??= AxleMesh();

@@ -58,7 +58,7 @@ public static partial class EngineVehicles
         collider.LocalPosition = new Vector3(0f, floor - 0.12f + (box.Y + 0.12f) * 0.5f, 0f);
         collider.AddComponent(new BoxCollider { Size = new Vector3(box.X, box.Y + 0.12f, CargoLength) });
 
-        world.CreateObject("TrailerShadowPoint", trailer).LocalPosition = new Vector3(0f, 0.02f, 0f);
+        world.CreateObject("TrailerShadowPoint", trailer).LocalPosition = new Vector3(0f, SoftShadow.Height, 0f);
         trailer.AddComponent(new RigidBody { Mass = TrailerMass(towMass) });
         trailer.AddComponent(new TrailerHitch
         {

@@ -56,7 +56,7 @@ public static partial class EngineVehicles
         // Far enough back to see the whole rig, a trailer included.
         float distance = 1.9f * (high.Z - low.Z) + 1.5f + (withTrailer ? 1.2f * (CargoLength + DrawbarLength) : 0f);
         root.AddComponent(new CarCameraSettings { Distance = distance, Height = distance * 0.4f });
-        world.CreateObject("ShadowFollowPoint", root).LocalPosition = new Vector3(0f, 0.02f, (low.Z + high.Z) * 0.5f);
+        world.CreateObject("ShadowFollowPoint", root).LocalPosition = new Vector3(0f, SoftShadow.Height, (low.Z + high.Z) * 0.5f);
         VehicleLamps.Wire(world, root, low, high);
         var engine = world.CreateObject("Engine Sound", root);
         var hum = engine.AddComponent(new AudioSource { Clip = LevelClips.Set.EngineHum, Loop = true, Volume = 0.4f, SpatialBlend = 1f, MinDistance = 6f });

@@ -30,6 +30,9 @@ public sealed class LaunchCommand
     internal readonly Option<string?> Screenshot = Valued<string?>("--screenshot", "PATH",
         "With --frames: save the last frame as a PNG at PATH.", (name, v, r) =>
         v.EndsWith(".png", StringComparison.OrdinalIgnoreCase) && v.Length > 4 ? v : r.Fail<string?>($"Option {name} needs a path ending in .png (got {v})."));
+    internal readonly Option<int?> ScreenshotFrame = Valued<int?>("--screenshot-frame", "N",
+        "With --screenshot: save frame N instead of the last (a picture from the middle of a longer run).", (name, v, r) =>
+        int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : r.Fail<int?>($"Option {name} needs a whole number of frames above 0 (got {v})."));
     internal readonly Option<AdFill?> Ads = Valued<AdFill?>("--ads", "fill|nofill|fail",
         "How the simulated ads answer (default: $PARKLINE_ADS, else fill).", (name, v, r) =>
         LaunchOptions.TryAds(v, out var fill) ? fill : r.Fail<AdFill?>($"Option {name} must be fill, nofill or fail (got {v})."));
@@ -45,7 +48,7 @@ public sealed class LaunchCommand
         // The library's own help option (also /h, -?) and --version are not this game's options.
         Root.Options.Clear();
         if (Help.Action is HelpAction help) help.MaxWidth = HelpWidth;
-        foreach (var option in (Option[])[Help, DataDir, Size, FullScreen, Scene, Frames, Screenshot, Ads, Offline, Autoplay, SettingsInMemory, Controls])
+        foreach (var option in (Option[])[Help, DataDir, Size, FullScreen, Scene, Frames, Screenshot, ScreenshotFrame, Ads, Offline, Autoplay, SettingsInMemory, Controls])
             Root.Options.Add(option);
     }
 

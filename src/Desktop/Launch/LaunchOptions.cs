@@ -63,6 +63,9 @@ public sealed record LaunchOptions
     /// <summary>Where to save the last frame, or null.</summary>
     public string? Screenshot { get; init; }
 
+    /// <summary>The frame (counted from 1) whose picture --screenshot saves, or null for the last.</summary>
+    public int? ScreenshotFrame { get; init; }
+
     /// <summary>How simulated ads answer.</summary>
     public AdFill Ads { get; init; } = AdFill.Fill;
 
@@ -106,6 +109,7 @@ public sealed record LaunchOptions
             Scene = parsed.GetValue(command.Scene),
             Frames = parsed.GetValue(command.Frames),
             Screenshot = parsed.GetValue(command.Screenshot),
+            ScreenshotFrame = parsed.GetValue(command.ScreenshotFrame),
             Offline = parsed.GetValue(command.Offline),
             Autoplay = parsed.GetValue(command.Autoplay),
             SettingsInMemory = parsed.GetValue(command.SettingsInMemory),
@@ -113,6 +117,8 @@ public sealed record LaunchOptions
 
         if (result.Screenshot != null && result.Frames == null)
             throw new LaunchOptionException("Option --screenshot needs --frames N (it saves the last of those frames).");
+        if (result.ScreenshotFrame is int shot && (result.Screenshot == null || shot > result.Frames))
+            throw new LaunchOptionException($"Option --screenshot-frame {shot} needs --screenshot and a frame within --frames.");
         return result;
     }
 

@@ -19,7 +19,11 @@ namespace Parkline.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
-    private const float ShadowAlpha = 0.5f;
+    private const float ShadowAlpha = 0.6f;
+
+    // How far a blob floats over the ground its caster stands on: clear of the town's asphalt and painted lines, which
+    // lie a few centimetres over the ground the wheels touch; any closer and the road hides the shadow.
+    private const float ShadowLift = 0.07f;
 
     private readonly LitShader _shader;
     private readonly LitShader _instancedShader;
@@ -79,9 +83,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         _instancedUnits[(int)PrimitiveKind.Cone] = Raylib.GenMeshCone(0.5f, 1f, 28);
         _shadowBlob = EngineTexture.Paint("shadow blob", 64, 64, static (u, v) =>
         {
-            // Solid in the middle, fading out over the outer two thirds.
-            float d = MathF.Sqrt((u - 0.5f) * (u - 0.5f) + (v - 0.5f) * (v - 0.5f)) * 2f;
-            float t = Math.Clamp((d - 0.35f) / 0.65f, 0f, 1f);
+            // Solid at the centre, fading to nothing at the rim; a shadow is drawn as nine slices of it (DrawShadow).
+            float t = Math.Clamp(MathF.Sqrt((u - 0.5f) * (u - 0.5f) + (v - 0.5f) * (v - 0.5f)) * 2f, 0f, 1f);
             return Colour.White.WithAlpha(1f - t * t * (3f - 2f * t));
         }, repeat: false);
     }
@@ -408,7 +411,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             count++;
         }
         if (count == 0) return;
-        EndBatch(2L * count);
+        EndBatch(18L * count);
     }
 
     private void DrawShadow(Shape s, RigidBody? carrier, Vector3 sunDirection)
@@ -431,15 +434,30 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (sunDirection.Y < -0.2f) shift = new Vector2(sunDirection.X, sunDirection.Z) / -sunDirection.Y * MathF.Abs(extent.Y) * 0.25f;
         var f = Vector3.TransformNormal(obj.Forward, fix);
         float yaw = MathF.Atan2(f.X, f.Z);
-        var m = Matrix4x4.CreateScale(footX * 1.3f + 0.4f, 1f, footZ * 1.3f + 0.4f)
-            * Matrix4x4.CreateRotationY(yaw)
-            * Matrix4x4.CreateTranslation(centre.X + shift.X, bottom + 0.025f, centre.Z + shift.Y);
+        var m = Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(centre.X + shift.X, bottom + ShadowLift, centre.Z + shift.Y);
+
+        // Dark under the whole footprint, fading over a margin outside it whatever the size: a box gets a soft-cornered
+        // rectangle, a round solid a disc. The blob is cut in nine: its centre texel stretched under the middle, its
+        // rim round the edges, its quarters at the corners.
+        float fade = Math.Clamp(0.3f + 0.12f * MathF.Max(footX, footZ), 0.35f, 0.9f);
+        float inset = s.Kind == PrimitiveKind.Box ? fade * 0.35f : MathF.Max(footX, footZ) * 0.5f;
+        float innerX = MathF.Max(0f, footX * 0.5f - inset), innerZ = MathF.Max(0f, footZ * 0.5f - inset);
+        float outerX = footX * 0.5f + fade * 0.8f, outerZ = footZ * 0.5f + fade * 0.8f;
+        Span<float> xs = [-outerX, -innerX, innerX, outerX];
+        Span<float> zs = [-outerZ, -innerZ, innerZ, outerZ];
+        Span<float> uvs = [0f, 0.5f, 0.5f, 1f];
         Rlgl.Color4ub(0, 0, 0, (byte)(255 * ShadowAlpha));
         Rlgl.Normal3f(0f, 1f, 0f);
-        Corner(m, -0.5f, -0.5f, 0f, 0f);
-        Corner(m, -0.5f, 0.5f, 0f, 1f);
-        Corner(m, 0.5f, 0.5f, 1f, 1f);
-        Corner(m, 0.5f, -0.5f, 1f, 0f);
+        for (int i = 0; i < 3; i++)
+        {
+            for (int k = 0; k < 3; k++)
+            {
+                Corner(m, xs[i], zs[k], uvs[i], uvs[k]);
+                Corner(m, xs[i], zs[k + 1], uvs[i], uvs[k + 1]);
+                Corner(m, xs[i + 1], zs[k + 1], uvs[i + 1], uvs[k + 1]);
+                Corner(m, xs[i + 1], zs[k], uvs[i + 1], uvs[k]);
+            }
+        }
     }
 
     private static void Corner(in Matrix4x4 m, float x, float z, float u, float v)

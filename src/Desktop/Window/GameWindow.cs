@@ -63,7 +63,7 @@ public static class GameWindow
         int frame = 0;
         bool saveNext = false;
         string? savePath = null;
-        string? lastFramePath = options.Screenshot != null ? Path.GetFullPath(options.Screenshot) : null;
+        string? shotPath = options.Screenshot != null ? Path.GetFullPath(options.Screenshot) : null;
         // The native library also answers F12 with a numbered screenshot of its own in the working folder; work in
         // the data folder so that copy lands there, and drop it in favour of ours.
         Directory.SetCurrentDirectory(dataFolder);
@@ -86,10 +86,10 @@ public static class GameWindow
             audio.Pump();
             frame++;
             bool last = options.Frames is int frames && frame >= frames;
-            if (last && lastFramePath != null)
+            if (shotPath != null && (options.ScreenshotFrame is int shot ? frame == shot : last))
             {
                 saveNext = true;
-                savePath = lastFramePath;
+                savePath = shotPath;
             }
 
             Raylib.BeginDrawing();
