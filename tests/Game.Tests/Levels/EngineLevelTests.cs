@@ -118,18 +118,24 @@ public sealed class EngineLevelTests
 
 public sealed class EngineLevelAllocationTests(ITestOutputHelper output)
 {
-    [Theory]
-    [InlineData(0)]
-    [InlineData(3)]
-    [InlineData(5)]
-    public void Steady_play_with_a_trailer_allocates_nothing_per_frame_in_the_chase_cockpit_and_fixed_views(int cameraMode)
+    /// <summary>Level 13 six seconds in with the autopilot towing, and its camera manager.</summary>
+    internal static (LevelSceneLoop Level, CarCamManager Cameras) TowingUnderWay()
     {
         var t = new LevelSceneLoop(13);
         var c = t.Engine!;
         c.Owner.AddComponent<LevelAutopilot>();
         t.RunFor(6f);
         Assert.Equal(State.isGamePlay, c.currentState);
-        var cameras = c.cameraObj!.GetComponent<CarCamManager>()!;
+        return (t, c.cameraObj!.GetComponent<CarCamManager>()!);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(5)]
+    public void Steady_play_with_a_trailer_allocates_nothing_per_frame_in_the_chase_cockpit_and_fixed_views(int cameraMode)
+    {
+        var (t, cameras) = TowingUnderWay();
         while (cameras.cameraChangeCount != cameraMode) cameras.ChangeCamera();
         t.RunFor(1f);
 
@@ -208,12 +214,7 @@ public sealed class EngineCameraArrowTests
     [Fact]
     public void The_objective_arrow_hides_in_the_cockpit_view_only()
     {
-        var t = new LevelSceneLoop(13);
-        var c = t.Engine!;
-        c.Owner.AddComponent<LevelAutopilot>();
-        t.RunFor(6f);
-        Assert.Equal(State.isGamePlay, c.currentState);
-        var cameras = c.cameraObj!.GetComponent<CarCamManager>()!;
+        var (t, cameras) = EngineLevelAllocationTests.TowingUnderWay();
         var marker = t.Loop.World.FindFirst<Parkline.Content.LevelObjects.HoverAbove>()!.Owner.GetChild(0);
 
         var shown = new bool[CarCamManager.ModeCount];
