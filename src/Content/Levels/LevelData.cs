@@ -49,6 +49,9 @@ public enum HazardKind
 
     /// <summary>A steep wedge under one side of a vehicle: taken fast it tips the vehicle over, which costs a pro run.</summary>
     Kicker,
+
+    /// <summary>A road bridge over a stretch of canal: the deck and its ramps are driven on; the water beside and under it fails the level.</summary>
+    Bridge,
 }
 
 /// <summary>

@@ -6,7 +6,7 @@ namespace Parkline.Content.Levels;
 
 /// <summary>
 /// Places a level's reset points: along the line a driver takes from the spawn through every checkpoint to the bay,
-/// one every <see cref="Spacing"/> metres on the road's centre-line, facing along the road, and never where a vehicle
+/// one every <see cref="Spacing"/> metres on the road's centre-line (on a bridge, on its deck), facing along the road, and never where a vehicle
 /// put there would touch a checkpoint's gate or the bay (a reset must not count a checkpoint or start the parking
 /// hold). The same level always gives the same points; the level files list them as this gives them.
 /// </summary>
@@ -35,7 +35,10 @@ public static class ResetPointPlanner
             Vector3 p = OntoCentreLine(lanePoint, heading);
             // Near a junction the centre-line of the crossing road can bring a gate within reach: stay in the lane.
             if (!KeepsClear(p, level)) p = lanePoint;
-            points.Add(new Placement(new Vector3(Round(p.X), 0f, Round(p.Z)), MathF.Round(heading) % 360f));
+            var ground = new Vector3(Round(p.X), 0f, Round(p.Z));
+            // On a bridge the vehicle is put back on the deck or the ramp, not inside it.
+            ground.Y = Round(BridgeSpan.SurfaceAt(level.Hazards, ground) ?? 0f);
+            points.Add(new Placement(ground, MathF.Round(heading) % 360f));
         }
         return points;
     }
