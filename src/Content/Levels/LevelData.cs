@@ -83,6 +83,9 @@ public sealed record TrafficPath(IReadOnlyList<Vector3> Points, int Cars)
     public int Speed { get; init; } = DefaultSpeed;
 }
 
+/// <summary>A stretch the autopilot takes slowly: within <see cref="Radius"/> metres of <see cref="Position"/>, no faster than <see cref="Speed"/> metres a second.</summary>
+public sealed record SpeedLimit(Vector3 Position, float Radius, float Speed);
+
 /// <summary>One level as its file describes it, checked.</summary>
 public sealed record LevelData
 {
@@ -142,4 +145,7 @@ public sealed record LevelData
 
     /// <summary>Traffic loops (may be empty).</summary>
     public IReadOnlyList<TrafficPath> Traffic { get; init; } = [];
+
+    /// <summary>Stretches the autopilot takes slowly (may be empty).</summary>
+    public IReadOnlyList<SpeedLimit> SpeedLimits { get; init; } = [];
 }

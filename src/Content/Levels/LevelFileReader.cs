@@ -131,6 +131,7 @@ public static partial class LevelFileReader
             ResetPoints = Items(root, "resetPoints", Place),
             Hazards = Items(root, "hazards", HazardOf),
             Traffic = Items(root, "traffic", TrafficPathOf),
+            SpeedLimits = Items(root, "speedLimits", e => new SpeedLimit(Point(e.GetProperty("position")), e.GetProperty("radius").GetSingle(), e.GetProperty("speed").GetSingle())),
         };
     }
 

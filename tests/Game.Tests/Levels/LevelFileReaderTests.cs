@@ -103,7 +103,7 @@ public sealed class LevelFileReaderTests
     [InlineData("cutScene.subtitles[0].to", "0", "cutScene.subtitles[0].to: expected a time after from (0), got 0")]
     [InlineData("cutScene.camera[1].time", "0", "cutScene.camera[1].time: expected a time after the previous key's (0), got 0")]
     [InlineData("cutScene.camera", "[]", "cutScene.camera: expected a list of at least 2, got a list of 0")]
-    [InlineData("spped", "3", "spped: unknown field (expected one of scene, name, objective, controller, time, trailer, environment, cutScene, spawn, route, bay, resetPoints, hazards, traffic)")]
+    [InlineData("spped", "3", "spped: unknown field (expected one of scene, name, objective, controller, time, trailer, environment, cutScene, spawn, route, bay, resetPoints, hazards, traffic, speedLimits)")]
     [InlineData("route[0].position", "-", "route[0].position: missing (expected a point [x, y, z] of numbers between -5000 and 5000)")]
     [InlineData("route[0].heading", "-", "route[0].heading: missing (expected a number between 0 and 360)")]
     [InlineData("hazards[1].kind", "-", "hazards[1].kind: missing (expected \"water\", \"cone\", \"obstacle\", \"transporter\", \"logTrap\", \"kicker\" or \"bridge\")")]
