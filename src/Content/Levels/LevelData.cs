@@ -86,6 +86,25 @@ public sealed record TrafficPath(IReadOnlyList<Vector3> Points, int Cars)
 /// <summary>A stretch the autopilot takes slowly: within <see cref="Radius"/> metres of <see cref="Position"/>, no faster than <see cref="Speed"/> metres a second.</summary>
 public sealed record SpeedLimit(Vector3 Position, float Radius, float Speed);
 
+/// <summary>
+/// What pro mode asks instead of the amateur run: a longer route with its own reset points, hazards added to the
+/// level's own, and an objective of its own where the amateur one names a checkpoint count. The bay stays the same.
+/// </summary>
+public sealed record ProRun
+{
+    /// <summary>The checkpoints of the pro route, in driving order.</summary>
+    public required IReadOnlyList<Placement> Route { get; init; }
+
+    /// <summary>Where a reset may put the vehicle along the pro route (at least one).</summary>
+    public required IReadOnlyList<Placement> ResetPoints { get; init; }
+
+    /// <summary>Failure places added to the level's own in pro mode (may be empty).</summary>
+    public IReadOnlyList<Hazard> Hazards { get; init; } = [];
+
+    /// <summary>What the player is asked to do in pro mode, or null for the level's own objective.</summary>
+    public string? Objective { get; init; }
+}
+
 /// <summary>One level as its file describes it, checked.</summary>
 public sealed record LevelData
 {
@@ -148,4 +167,23 @@ public sealed record LevelData
 
     /// <summary>Stretches the autopilot takes slowly (may be empty).</summary>
     public IReadOnlyList<SpeedLimit> SpeedLimits { get; init; } = [];
+
+    /// <summary>The stored mode value of pro mode.</summary>
+    public const int ProMode = 1;
+
+    /// <summary>What pro mode asks instead, or null when pro plays the amateur route.</summary>
+    public ProRun? Pro { get; init; }
+
+    /// <summary>
+    /// The level as <paramref name="mode"/> plays it: in pro mode with a pro run, its route, reset points and
+    /// objective in place of the amateur ones and its hazards added; otherwise this level as it is.
+    /// </summary>
+    public LevelData ForMode(int mode) => mode != ProMode || Pro is not { } pro ? this : this with
+    {
+        Route = pro.Route,
+        ResetPoints = pro.ResetPoints,
+        Hazards = [.. Hazards, .. pro.Hazards],
+        Objective = pro.Objective ?? Objective,
+        Pro = null,
+    };
 }

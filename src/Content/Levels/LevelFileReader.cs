@@ -50,7 +50,7 @@ public static partial class LevelFileReader
             if (problems.Count > 0) return new LevelReadResult(null, problems);
 
             var level = LevelOf(file, root);
-            IReadOnlyList<string> unwinnable = geometry == null ? [] : [.. geometry.Check(level), .. HazardsInTheWay(level)];
+            IReadOnlyList<string> unwinnable = geometry == null ? [] : Unwinnable(level, geometry);
             return unwinnable.Count > 0 ? new LevelReadResult(null, unwinnable) : new LevelReadResult(level, problems);
         }
     }
@@ -71,6 +71,10 @@ public static partial class LevelFileReader
         ForEach(Member(root, "resetPoints"), "resetPoints", (e, path) => CheckSpot(f, e, path));
         ForEach(Member(root, "hazards"), "hazards", (e, path) => CheckHazard(f, e, path));
         ForEach(Member(root, "traffic"), "traffic", (e, path) => CheckSpot(f, Member(e, "start"), LevelFields.Join(path, "start")));
+        var pro = Member(root, "pro");
+        ForEach(Member(pro, "route"), "pro.route", (e, path) => CheckSpot(f, e, path));
+        ForEach(Member(pro, "resetPoints"), "pro.resetPoints", (e, path) => CheckSpot(f, e, path));
+        ForEach(Member(pro, "hazards"), "pro.hazards", (e, path) => CheckHazard(f, e, path));
 
         var cutScene = Member(root, "cutScene");
         ForEach(Member(cutScene, "subtitles"), "cutScene.subtitles", (e, path) =>
@@ -132,8 +136,17 @@ public static partial class LevelFileReader
             Hazards = Items(root, "hazards", HazardOf),
             Traffic = Items(root, "traffic", TrafficPathOf),
             SpeedLimits = Items(root, "speedLimits", e => new SpeedLimit(Point(e.GetProperty("position")), e.GetProperty("radius").GetSingle(), e.GetProperty("speed").GetSingle())),
+            Pro = Optional(root, "pro") is { } pro ? ProRunOf(pro) : null,
         };
     }
+
+    private static ProRun ProRunOf(JsonElement value) => new()
+    {
+        Route = Items(value, "route", Place),
+        ResetPoints = Items(value, "resetPoints", Place),
+        Hazards = Items(value, "hazards", HazardOf),
+        Objective = Optional(value, "objective")?.GetString(),
+    };
 
     private static CutScene CutSceneOf(JsonElement value) => new(
         Items(value, "subtitles", e => new Subtitle(e.GetProperty("from").GetSingle(), e.GetProperty("to").GetSingle(), e.GetProperty("text").GetString()!)),

@@ -89,18 +89,24 @@ public sealed class LevelGeometry
         return new LevelGeometry(surfaces, solids, town.Ponds);
     }
 
-    /// <summary>Every reason <paramref name="level"/> cannot be played to its end, each naming the file and the field; empty when it can.</summary>
-    public IReadOnlyList<string> Check(LevelData level)
+    /// <summary>
+    /// Every reason <paramref name="level"/> cannot be played to its end, each naming the file and the field; empty
+    /// when it can. <paramref name="runPrefix"/> goes before the route's and the reset points' field names (a pro run's
+    /// are told as "pro.route[2]").
+    /// </summary>
+    public IReadOnlyList<string> Check(LevelData level, string runPrefix = "")
     {
         ArgumentNullException.ThrowIfNull(level);
+        ArgumentNullException.ThrowIfNull(runPrefix);
         var problems = new List<string>();
         void Problem(string field, string what) => problems.Add($"{level.File}: {field}: {what}");
+        string route = runPrefix + "route", resets = runPrefix + "resetPoints";
 
         var reachable = Reachable(level.Spawn.Position);
         Place(level, "spawn", level.Spawn.Position, null, Problem);
-        for (int i = 0; i < level.Route.Count; i++) Place(level, Indexed("route", i), level.Route[i].Position, reachable, Problem);
+        for (int i = 0; i < level.Route.Count; i++) Place(level, Indexed(route, i), level.Route[i].Position, reachable, Problem);
         Place(level, "bay", level.Bay.Position, reachable, Problem);
-        for (int i = 0; i < level.ResetPoints.Count; i++) Place(level, Indexed("resetPoints", i), level.ResetPoints[i].Position, reachable, Problem);
+        for (int i = 0; i < level.ResetPoints.Count; i++) Place(level, Indexed(resets, i), level.ResetPoints[i].Position, reachable, Problem);
 
         for (int i = 0; i < level.Route.Count; i++)
         {
@@ -108,7 +114,7 @@ public sealed class LevelGeometry
             {
                 float d = PlanDistance(level.Route[i].Position, level.Route[j].Position);
                 if (d >= MinCheckpointSpacing) continue;
-                Problem(Indexed("route", i), $"is {Metres(d)} m from {Indexed("route", j)} (checkpoints must be at least {Metres(MinCheckpointSpacing)} m apart)");
+                Problem(Indexed(route, i), $"is {Metres(d)} m from {Indexed(route, j)} (checkpoints must be at least {Metres(MinCheckpointSpacing)} m apart)");
                 break;
             }
         }

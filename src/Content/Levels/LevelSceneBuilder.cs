@@ -48,6 +48,9 @@ public static class LevelSceneBuilder
             FallbackGround(world);
             return;
         }
+        // Pro mode may ask a longer way round: its route, reset points and hazards are the ones every piece below
+        // builds, for either controller, next to the pro-only fences at the bay.
+        level = level.ForMode(ctx.Loop.Store.GetInt("mode"));
         if (level.Night) ctx.Loop.Lighting.SetNight();
         bool town = level.Environment == LevelData.TownEnvironment;
         if (!town)

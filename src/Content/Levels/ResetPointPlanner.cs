@@ -43,14 +43,21 @@ public static class ResetPointPlanner
         return points;
     }
 
-    /// <summary>True when a vehicle standing at <paramref name="point"/> touches no gate of <paramref name="level"/> and not its bay.</summary>
-    public static bool KeepsClear(Vector3 point, LevelData level)
+    /// <summary>A vehicle's half-length: the least room a reset point must keep from a gate's or the bay's trigger box.</summary>
+    public const float VehicleReach = 2.4f;
+
+    /// <summary>
+    /// True when a vehicle standing at <paramref name="point"/> keeps <paramref name="clearance"/> metres from every
+    /// gate of <paramref name="level"/> and from its bay (the planner's own margin unless given).
+    /// </summary>
+    public static bool KeepsClear(Vector3 point, LevelData level, float clearance = Clearance)
     {
+        ArgumentNullException.ThrowIfNull(level);
         foreach (var gate in level.Route)
         {
-            if (Inside(point, gate.Position, gate.Heading, CheckpointGate.Width * 0.5f, CheckpointGate.TriggerDepth * 0.5f)) return false;
+            if (Inside(point, gate.Position, gate.Heading, CheckpointGate.Width * 0.5f, CheckpointGate.TriggerDepth * 0.5f, clearance)) return false;
         }
-        return !Inside(point, level.Bay.Position, level.Bay.Heading, ParkingBayBuilder.TriggerWidth * 0.5f, ParkingBayBuilder.TriggerLength * 0.5f);
+        return !Inside(point, level.Bay.Position, level.Bay.Heading, ParkingBayBuilder.TriggerWidth * 0.5f, ParkingBayBuilder.TriggerLength * 0.5f, clearance);
     }
 
     // The nearest distance to s (earlier first, so a point is not put beyond a gate not yet driven through) where the
@@ -90,12 +97,12 @@ public static class ResetPointPlanner
         return bestDistance < 0.5f ? best : point;
     }
 
-    private static bool Inside(Vector3 point, Vector3 centre, float heading, float halfWidth, float halfDepth)
+    private static bool Inside(Vector3 point, Vector3 centre, float heading, float halfWidth, float halfDepth, float clearance)
     {
         Vector3 forward = RoadNetwork.Direction(heading);
         Vector3 right = new(forward.Z, 0f, -forward.X);
         Vector3 d = point - centre;
-        return MathF.Abs(Vector3.Dot(d, right)) < halfWidth + Clearance && MathF.Abs(Vector3.Dot(d, forward)) < halfDepth + Clearance;
+        return MathF.Abs(Vector3.Dot(d, right)) < halfWidth + clearance && MathF.Abs(Vector3.Dot(d, forward)) < halfDepth + clearance;
     }
 
     private static float Round(float v) => MathF.Round(v * 10f) / 10f;

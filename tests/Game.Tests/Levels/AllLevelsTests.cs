@@ -40,6 +40,9 @@ public sealed class AllLevelsTests
         Assert.True(town.OnRoad(level.Bay.Position), $"bay {level.Bay.Position} is off the road");
         Assert.All(level.Route, p => Assert.True(town.OnRoad(p.Position), $"checkpoint {p.Position} is off the road"));
         Assert.All(level.ResetPoints, p => Assert.True(town.OnRoad(p.Position), $"reset point {p.Position} is off the road"));
+        var pro = level.ForMode(LevelData.ProMode);
+        Assert.All(pro.Route, p => Assert.True(town.OnRoad(p.Position), $"pro checkpoint {p.Position} is off the road"));
+        Assert.All(pro.ResetPoints, p => Assert.True(town.OnRoad(p.Position), $"pro reset point {p.Position} is off the road"));
     }
 
     [Theory]
@@ -58,12 +61,15 @@ public sealed class AllLevelsTests
     [InlineData(15)]
     public void Consecutive_checkpoints_are_far_enough_apart_not_to_stall_the_route(int scene)
     {
-        var route = Shipped(scene).Route;
+        var level = Shipped(scene);
 
-        for (int i = 1; i < route.Count; i++)
+        foreach (var (run, route) in new[] { ("amateur", level.Route), ("pro", level.ForMode(LevelData.ProMode).Route) })
         {
-            float gap = Vector3.Distance(route[i - 1].Position, route[i].Position);
-            Assert.True(gap >= MinimumGateSpacing, $"checkpoints {i} and {i + 1} are {gap:0.0} m apart");
+            for (int i = 1; i < route.Count; i++)
+            {
+                float gap = Vector3.Distance(route[i - 1].Position, route[i].Position);
+                Assert.True(gap >= MinimumGateSpacing, $"{run} checkpoints {i} and {i + 1} are {gap:0.0} m apart");
+            }
         }
     }
 

@@ -51,12 +51,13 @@ public abstract class AutopilotClearTests(ITestOutputHelper output)
         bool ended = t.RunUntil(() => t.Controller.currentState is State.isLevelClear or State.isGameOver, limit + 10f);
 
         var covered = t.Loop.World.FindIncludingInactive("Covered")!.GetComponent<Label>()!;
-        output.WriteLine($"level {scene} mode {mode}: {t.Controller.currentState} after {t.Loop.Clock.Time:0.0} s of play ({limit:0} s allowed), covered {covered.Text} of {total}, {watch.ElapsedMilliseconds} ms wall");
+        output.WriteLine($"level {scene} mode {mode}: {t.Controller.currentState} after {t.Loop.Clock.Time:0.0} s of play ({limit:0} s allowed, {t.Controller.presentLevelTimer:0} left), covered {covered.Text} of {total}, {watch.ElapsedMilliseconds} ms wall");
         Assert.True(ended && t.Controller.currentState == State.isLevelClear,
             $"not cleared after {t.Loop.Clock.Time:0} s; covered {covered.Text} of {total}, state {t.Controller.currentState}, vehicle at {t.Controller.playerRef?.Position}");
         Assert.Equal(total.ToString(System.Globalization.CultureInfo.InvariantCulture), covered.Text);
         Assert.Equal(0, Checkpoints.checkpointCount);
         Assert.True(t.Loop.Clock.Time < limit, $"took {t.Loop.Clock.Time:0} s of {limit:0}");
+        ClockShare.AssertFits(scene, mode, limit, t.Controller.presentLevelTimer);
         Assert.True(t.Log.Contains("Next Objective"));
         // A bay that is backed into is left facing out of it; the others facing in.
         float facing = Vector3.Dot(t.Controller.playerRef!.Forward, inward);

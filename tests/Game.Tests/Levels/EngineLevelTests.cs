@@ -188,6 +188,7 @@ public abstract class EngineAutopilotTests(ITestOutputHelper output)
         var covered = t.Loop.World.FindIncludingInactive("Covered")!.GetComponent<Label>()!;
         output.WriteLine($"level {scene} mode {Mode}: {c.currentState} after {t.Loop.Clock.Time:0.0} s ({limit:0} s allowed, {left:0} left), covered {covered.Text}, {watch.ElapsedMilliseconds} ms wall");
         Assert.True(ended && c.currentState == State.isLevelClear, $"not cleared: {c.currentState}, covered {covered.Text}, vehicle at {c.playerRef?.Position}");
+        ClockShare.AssertFits(scene, Mode, limit, left);
         Assert.True(t.Log.Contains("Autopilot: engine started"));
         Assert.True(mostGas > 0.5f, "the gas pedal was never pressed");
         Assert.False(c.playerRef!.GetComponent<VehicleController>()!.EngineRunning);

@@ -103,7 +103,7 @@ public sealed class LevelFileReaderTests
     [InlineData("cutScene.subtitles[0].to", "0", "cutScene.subtitles[0].to: expected a time after from (0), got 0")]
     [InlineData("cutScene.camera[1].time", "0", "cutScene.camera[1].time: expected a time after the previous key's (0), got 0")]
     [InlineData("cutScene.camera", "[]", "cutScene.camera: expected a list of at least 2, got a list of 0")]
-    [InlineData("spped", "3", "spped: unknown field (expected one of scene, name, objective, controller, time, trailer, environment, cutScene, spawn, route, bay, resetPoints, hazards, traffic, speedLimits)")]
+    [InlineData("spped", "3", "spped: unknown field (expected one of scene, name, objective, controller, time, trailer, environment, cutScene, spawn, route, bay, resetPoints, hazards, traffic, speedLimits, pro)")]
     [InlineData("route[0].position", "-", "route[0].position: missing (expected a point [x, y, z] of numbers between -5000 and 5000)")]
     [InlineData("route[0].heading", "-", "route[0].heading: missing (expected a number between 0 and 360)")]
     [InlineData("hazards[1].kind", "-", "hazards[1].kind: missing (expected \"water\", \"cone\", \"obstacle\", \"transporter\", \"logTrap\", \"kicker\" or \"bridge\")")]
@@ -121,6 +121,72 @@ public sealed class LevelFileReaderTests
         Assert.Null(result.Level);
         Assert.Contains(result.Problems, p => p.Contains(message, StringComparison.Ordinal));
         Assert.All(result.Problems, p => Assert.StartsWith("level2.json: ", p, StringComparison.Ordinal));
+    }
+
+    // The good file with a pro run: three checkpoints, its own reset point, a cone of its own and its own objective.
+    private static readonly string GoodWithPro = WithField("pro", """
+        {
+          "route": [ { "position": [10, 0, 0], "heading": 0 }, { "position": [20, 0, 0], "heading": 0 }, { "position": [20, 0, 30], "heading": 90 } ],
+          "resetPoints": [ { "position": [5, 0, 5], "heading": 180 } ],
+          "hazards": [ { "kind": "cone", "position": [25, 0, 25] } ],
+          "objective": "Three gates, then park it."
+        }
+        """);
+
+    [Fact]
+    public void A_pro_run_replaces_the_route_and_reset_points_adds_its_hazards_and_keeps_the_bay_in_pro_mode_only()
+    {
+        var level = LevelFileReader.Read("level2.json", GoodWithPro).Level!;
+
+        var pro = level.ForMode(LevelData.ProMode);
+        Assert.Equal([new Vector3(10, 0, 0), new Vector3(20, 0, 0), new Vector3(20, 0, 30)], pro.Route.Select(r => r.Position));
+        Assert.Equal([new Placement(new Vector3(5, 0, 5), 180)], pro.ResetPoints);
+        Assert.Equal([HazardKind.Water, HazardKind.Cone, HazardKind.Cone], pro.Hazards.Select(h => h.Kind));
+        Assert.Equal(new Vector3(25, 0, 25), pro.Hazards[2].Position);
+        Assert.Equal("Three gates, then park it.", pro.Objective);
+        Assert.Equal(level.Bay, pro.Bay);
+        Assert.Equal(level.Spawn, pro.Spawn);
+        // Amateur and free roam play the file's own run.
+        Assert.Same(level, level.ForMode(0));
+        Assert.Same(level, level.ForMode(2));
+        Assert.Equal(2, level.Route.Count);
+    }
+
+    [Fact]
+    public void A_pro_run_without_an_objective_keeps_the_levels_own_and_a_level_without_one_plays_its_route_in_pro()
+    {
+        var node = JsonNode.Parse(GoodWithPro)!;
+        node["pro"]!.AsObject().Remove("objective");
+        node["pro"]!.AsObject().Remove("hazards");
+        var level = LevelFileReader.Read("level2.json", node.ToJsonString()).Level!;
+        var plain = LevelFileReader.Read("level2.json", Good).Level!;
+
+        Assert.Equal("Park it.", level.ForMode(LevelData.ProMode).Objective);
+        Assert.Equal(level.Hazards, level.ForMode(LevelData.ProMode).Hazards);
+        Assert.Null(plain.Pro);
+        Assert.Same(plain, plain.ForMode(LevelData.ProMode));
+    }
+
+    [Theory]
+    // field path in the file with a pro run, new value (raw JSON, or "-" to remove the field), the message expected
+    [InlineData("pro.route", "-", "level2.json: pro.route: missing (expected a list of at least 1)")]
+    [InlineData("pro.route", "[]", "level2.json: pro.route: expected a list of at least 1, got a list of 0")]
+    [InlineData("pro.resetPoints", "-", "level2.json: pro.resetPoints: missing (expected a list of at least 1)")]
+    [InlineData("pro.route[2].heading", "400", "level2.json: pro.route[2].heading: expected a number between 0 and 360, got 400")]
+    [InlineData("pro.route[1].spot", "\"Nowhere 99\"", "level2.json: pro.route[1].spot: expected the name of a town spot (such as \"North 30\" or \"Bay N4\"), got \"Nowhere 99\"")]
+    [InlineData("pro.resetPoints[0].spot", "\"Nowhere 99\"", "level2.json: pro.resetPoints[0].spot: expected the name of a town spot")]
+    [InlineData("pro.resetPoints[0].position", "-", "level2.json: pro.resetPoints[0].position: missing (expected a point [x, y, z] of numbers between -5000 and 5000)")]
+    [InlineData("pro.hazards[0].kind", "\"lava\"", "level2.json: pro.hazards[0].kind: expected \"water\", \"cone\", \"obstacle\", \"transporter\", \"logTrap\", \"kicker\" or \"bridge\", got \"lava\"")]
+    [InlineData("pro.hazards[0].logs", "2", "level2.json: pro.hazards[0].logs: only a log trap holds logs (this hazard is a \"cone\")")]
+    [InlineData("pro.objective", "\"  \"", "level2.json: pro.objective: expected a non-empty text, got \"  \"")]
+    [InlineData("pro.bay", "{ \"spot\": \"Bay N4\", \"reverseParking\": false }", "level2.json: pro.bay: unknown field (expected one of route, resetPoints, hazards, objective)")]
+    [InlineData("pro", "[1]", "level2.json: pro: expected an object")]
+    public void A_bad_field_of_the_pro_run_is_named_with_the_file_and_what_was_expected(string path, string value, string message)
+    {
+        var result = LevelFileReader.Read("level2.json", WithField(path, value, GoodWithPro));
+
+        Assert.Null(result.Level);
+        Assert.Contains(result.Problems, p => p.StartsWith(message, StringComparison.Ordinal));
     }
 
     [Theory]

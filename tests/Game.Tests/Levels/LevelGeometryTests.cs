@@ -36,6 +36,34 @@ public sealed class LevelGeometryTests
         Assert.Contains(what, problem, StringComparison.Ordinal);
     }
 
+    // Level 1 as shipped with a pro run of its own route and reset points, then one field of it (or of the level)
+    // replaced by an unwinnable one: the same checks as the amateur run, told under the pro run's field names.
+    [Theory]
+    [InlineData("pro/route/1", """{ "position": [32, 0, 16], "heading": 0 }""", "pro.route[1]", "inside Corner House")]
+    [InlineData("pro/route/1", """{ "spot": "East 60" }""", "pro.route[1]", "is 0 m from pro.route[0]")]
+    [InlineData("pro/resetPoints/0", """{ "position": [40, 0, 40], "heading": 0 }""", "pro.resetPoints[0]", "not on a road or the car park")]
+    [InlineData("pro/resetPoints/0", """{ "position": [0, 0, 31], "heading": 0 }""", "pro.resetPoints[0]", "puts the vehicle in a checkpoint's gate or the bay")]
+    [InlineData("resetPoints/0", """{ "position": [0, 0, 31], "heading": 0 }""", "resetPoints[0]", "puts the vehicle in a checkpoint's gate or the bay")]
+    [InlineData("pro/hazards", """[{ "kind": "cone", "position": [61, 0, 1] }]""", "pro.hazards[0]", "the cone at (61, 1) stands within 1 m of pro.route[0]")]
+    [InlineData("pro/route/3", """{ "position": [-12, 0, 49.5], "heading": 270 }""", "hazards[2]", "the cone at (-12, 49) stands within 1 m of pro.route[3]")]
+    public void An_unwinnable_place_of_the_pro_run_is_refused_naming_its_field(string pointer, string value, string field, string what)
+    {
+        var result = LevelFileReader.Read("level1.json", With(pointer, value, WithOwnRouteAsPro()), LevelGeometry.Town);
+
+        Assert.Null(result.Level);
+        var problem = Assert.Single(result.Problems, p => p.StartsWith($"level1.json: {field}: ", StringComparison.Ordinal));
+        Assert.Contains(what, problem, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_pro_run_of_the_levels_own_route_passes()
+    {
+        var result = LevelFileReader.Read("level1.json", WithOwnRouteAsPro(), LevelGeometry.Town);
+
+        Assert.Empty(result.Problems);
+        Assert.NotNull(result.Level!.Pro);
+    }
+
     [Fact]
     public void Checkpoints_on_one_spot_are_refused()
     {
@@ -92,6 +120,13 @@ public sealed class LevelGeometryTests
         var replacement = JsonNode.Parse(value);
         if (int.TryParse(parts[^1], out int index)) parent[index] = replacement;
         else parent[parts[^1]] = replacement;
+        return root.ToJsonString();
+    }
+
+    private static string WithOwnRouteAsPro()
+    {
+        var root = JsonNode.Parse(Level1(), documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!;
+        root["pro"] = new JsonObject { ["route"] = root["route"]!.DeepClone(), ["resetPoints"] = root["resetPoints"]!.DeepClone() };
         return root.ToJsonString();
     }
 

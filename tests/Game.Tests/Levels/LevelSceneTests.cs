@@ -187,6 +187,32 @@ public sealed class LevelSceneTests
         Assert.True(capture.Contains("level2.json: route: expected a list of at least 1, got \"north\""));
     }
 
+    // Level 6's file asks more of pro: its own route, reset points and objective; amateur and free roam play the file's own.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_stored_mode_picks_the_route_its_reset_points_and_objective_the_scene_is_built_with(int mode)
+    {
+        var file = LevelLibrary.ReadAll().Single(r => r.Level?.Scene == 6).Level!;
+        var run = file.ForMode(mode);
+        Assert.Equal(mode == 1, !ReferenceEquals(run, file));
+
+        var t = new LevelSceneLoop(6, mode);
+        t.Step();
+        var world = t.Loop.World;
+
+        string count = run.Route.Count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(count, world.FindIncludingInactive("Total")!.GetComponent<Label>()!.Text);
+        Assert.Equal(run.Route.Count, world.FindFirst<Checkpoints>()!.totalCheckPoints);
+        Assert.NotNull(world.FindIncludingInactive("Checkpoint " + count));
+        Assert.Null(world.FindIncludingInactive("Checkpoint " + (run.Route.Count + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.Equal(run.ResetPoints.Count, t.Controller.resetArray.Count);
+        Assert.Equal(run.ResetPoints[^1].Position, t.Controller.resetArray[^1].Position);
+        var objective = world.FindIncludingInactive("Objective Panel")!.FindChild("Card")!.FindChild("Objective")!.GetComponent<Label>()!;
+        Assert.Equal(run.Objective, objective.Text.Replace('\n', ' '));
+    }
+
     [Fact]
     public void The_autopilot_drives_scene_2_through_every_checkpoint_and_parks_for_the_clear()
     {

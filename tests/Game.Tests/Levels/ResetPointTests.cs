@@ -37,6 +37,34 @@ public sealed class ResetPointTests(ITestOutputHelper output)
         }
     }
 
+    // Every level whose file asks more of pro mode, rider and engine-driven alike.
+    public static TheoryData<int> LevelsWithAProRun()
+    {
+        var scenes = new TheoryData<int>();
+        foreach (var r in LevelLibrary.ReadAll())
+        {
+            if (r.Level?.Pro != null) scenes.Add(r.Level.Scene);
+        }
+        return scenes;
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelsWithAProRun))]
+    public void A_pro_runs_reset_points_are_the_planned_ones_along_its_own_route_and_clear_of_its_gates(int scene)
+    {
+        var level = Shipped(scene).ForMode(LevelData.ProMode);
+
+        Assert.Equal(ResetPointPlanner.For(level), level.ResetPoints);
+        for (int i = 0; i < level.ResetPoints.Count; i++)
+        {
+            var p = level.ResetPoints[i];
+            Assert.True(TownLayout.Default.OnRoad(p.Position), $"pro reset point {i + 1} at {p.Position} is off the road");
+            foreach (var gate in level.Route)
+                Assert.False(Touches(p.Position, gate.Position, gate.Heading, 4.5f, 1.25f), $"pro reset point {i + 1} at {p.Position} touches the gate at {gate.Position}");
+            if (i > 0) Assert.InRange(Vector3.Distance(level.ResetPoints[i - 1].Position, p.Position), 10f, 30f);
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Levels))]
     public void A_reset_anywhere_along_the_route_lands_close_by_and_never_counts_a_checkpoint(int scene)
