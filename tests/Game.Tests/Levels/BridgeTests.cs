@@ -19,14 +19,11 @@ public sealed class BridgeTests
     [InlineData(15f, 270f)]
     public void A_car_driven_along_the_road_climbs_onto_the_deck_and_down_again_without_a_knock(float speed, float heading)
     {
-        var t = Playing(10);
+        var t = LevelSceneLoop.Playing(10);
         var car = t.Controller.playerRef!;
         float start = heading == 90f ? 52f : 96f;
         float lane = heading == 90f ? -1.75f : 1.75f;
-        car.Position = new Vector3(start, 0.3f, lane);
-        car.Rotation = Orientation.FromEuler(0f, heading, 0f);
-        t.Step(2);
-        car.GetComponent<RigidBody>()!.Velocity = car.Forward * speed;
+        t.Launch(new Vector3(start, 0.3f, lane), heading, speed);
         int score = t.Store.GetInt("Score");
         float highest = 0f;
         var hub = ControlHub.Current!;
@@ -51,7 +48,7 @@ public sealed class BridgeTests
     [InlineData(71f, 22f)]
     public void The_canal_beside_the_bridge_fails_the_level(float x, float z)
     {
-        var t = Playing(10);
+        var t = LevelSceneLoop.Playing(10);
         var car = t.Controller.playerRef!;
         // Dropped in just above the surface, as a car going over the bank would.
         car.Position = new Vector3(x, 0.6f, z);
@@ -72,14 +69,5 @@ public sealed class BridgeTests
         Assert.Equal(b.Size.Y * 0.5f, BridgeSpan.SurfaceAt(b, b.Position + new Vector3(-(halfDeck + ramp * 0.5f), 0f, 0f))!.Value, 3);
         Assert.Null(BridgeSpan.SurfaceAt(b, b.Position + new Vector3(halfDeck + ramp + 0.1f, 0f, 0f)));
         Assert.Null(BridgeSpan.SurfaceAt(b, b.Position + new Vector3(0f, 0f, BridgeSpan.Width(b) * 0.5f + 0.1f)));
-    }
-
-    private static LevelSceneLoop Playing(int scene)
-    {
-        var t = new LevelSceneLoop(scene);
-        t.RunUntil(() => t.Controller.currentState == State.isControlSelection, 30f);
-        t.Controller.selectControls(0);
-        t.RunFor(1f);
-        return t;
     }
 }

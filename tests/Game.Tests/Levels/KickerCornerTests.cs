@@ -23,16 +23,9 @@ public sealed class KickerCornerTests(ITestOutputHelper output)
     [InlineData(15f, false)]
     public void Running_wide_into_the_corner_fast_throws_the_car_onto_its_side(float kmh, bool thrown)
     {
-        var t = new LevelSceneLoop(12, mode: 1);
-        t.RunUntil(() => t.Controller.currentState == State.isControlSelection, 30f);
-        t.Controller.selectControls(0);
-        t.RunFor(1f);
+        var t = LevelSceneLoop.Playing(12, mode: 1);
         var car = t.Controller.playerRef!;
-        var body = car.GetComponent<RigidBody>()!;
-        car.Position = new Vector3(91.75f, 0.3f, 62f);
-        car.Rotation = Orientation.FromEuler(0f, 0f, 0f);
-        t.Step(2);
-        body.Velocity = car.Forward * (kmh / 3.6f);
+        var body = t.Launch(new Vector3(91.75f, 0.3f, 62f), 0f, kmh / 3.6f);
         var hub = ControlHub.Current!;
         float lowest = 1f;
         for (int i = 0; i < 240; i++)
