@@ -65,11 +65,11 @@ public static class HazardsTestScene
             new Vector3(-1.75f, 0f, -60f), [PondCentre + outward * 26f]);
     }
 
-    // East along East Road, over the canal bridge short of the ring road, to a bay at the far kerb.
+    // East along East Road, over the canal bridge, and left up the ring road to a bay at its kerb.
     private static LevelData Bridge() => Level(BridgeName, "Hazards: the bridge", "Cross the canal bridge without going into the water.",
         new Placement(new Vector3(40f, 0f, -1.75f), 90f),
         [new Hazard(HazardKind.Bridge, new Vector3(74f, 0f, 0f), LevelFileReader.BridgeSize, 90f)],
-        new Vector3(120f, 0f, -5f), [new Vector3(50f, 0f, 0f), new Vector3(100f, 0f, 0f)]);
+        new Vector3(91.75f, 0f, 40f), [new Vector3(50f, 0f, 0f), new Vector3(90f, 0f, 12f)]);
 
     private static LevelData Level(string file, string name, string objective, Placement spawn, IReadOnlyList<Hazard> hazards, Vector3 bay, Vector3[] resetPoints)
     {
