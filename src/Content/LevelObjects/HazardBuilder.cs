@@ -12,7 +12,7 @@ namespace Parkline.Content.LevelObjects;
 
 /// <summary>
 /// A level's hazards made live: water volumes, cones and barriers that fail the level when touched, a parked
-/// transporter whose load must stay on its deck, and a log trap; beside them the level's tip-over watcher and the
+/// transporter whose load must stay on its deck, a log trap, kickers and canal bridges; beside them the level's tip-over watcher and the
 /// quick reset onto the nearest reset point.
 /// </summary>
 public static class HazardBuilder
@@ -59,6 +59,7 @@ public static class HazardBuilder
                 case HazardKind.Transporter: Transporter(world, root, h.Position, h.Size, h.Heading); break;
                 case HazardKind.LogTrap: LogTrap(world, root, h.Position, h.Size, h.Heading, h.Logs); break;
                 case HazardKind.Kicker: Kicker(world, root, h.Position, h.Size, h.Heading); break;
+                case HazardKind.Bridge: BridgeBuilder.Build(world, root, h, controller); break;
                 default: Barrier(world, root, h.Position, h.Size, h.Heading); break;
             }
         }

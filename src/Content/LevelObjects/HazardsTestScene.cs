@@ -10,7 +10,7 @@ namespace Parkline.Content.LevelObjects;
 /// <summary>
 /// Two short levels in the town for meeting the hazards in play. <c>--scene hazards-test</c> starts up North Road
 /// with a cone in the other lane, a kicker that tips a car taken over it fast, the log trap over the road beyond
-/// and a loaded transporter on the verge. <c>--scene hazards-pond</c> starts in the park facing the pond.
+/// and a loaded transporter on the verge. <c>--scene hazards-pond</c> starts in the park facing the pond. <c>--scene hazards-bridge</c> starts on East Road short of the canal bridge.
 /// Both have reset points along the way.
 /// </summary>
 public static class HazardsTestScene
@@ -23,11 +23,15 @@ public static class HazardsTestScene
 
     private static readonly Vector3 PondCentre = new(-48f, 0f, -48f);
 
-    /// <summary>Registers both scenes.</summary>
+    /// <summary>The bridge scene's name.</summary>
+    public const string BridgeName = "hazards-bridge";
+
+    /// <summary>Registers the three scenes.</summary>
     public static void Register(SceneRegistry scenes)
     {
         scenes.RegisterEnvironment(Name, ctx => Build(ctx, Road()));
         scenes.RegisterEnvironment(PondName, ctx => LevelSceneBuilder.Build(ctx, Pond()));
+        scenes.RegisterEnvironment(BridgeName, ctx => LevelSceneBuilder.Build(ctx, Bridge()));
     }
 
     private static void Build(SceneBuildContext ctx, LevelData level)
@@ -60,6 +64,12 @@ public static class HazardsTestScene
             ],
             new Vector3(-1.75f, 0f, -60f), [PondCentre + outward * 26f]);
     }
+
+    // East along East Road, over the canal bridge, and left up the ring road to a bay at its kerb.
+    private static LevelData Bridge() => Level(BridgeName, "Hazards: the bridge", "Cross the canal bridge without going into the water.",
+        new Placement(new Vector3(40f, 0f, -1.75f), 90f),
+        [new Hazard(HazardKind.Bridge, new Vector3(74f, 0f, 0f), LevelFileReader.BridgeSize, 90f)],
+        new Vector3(91.75f, 0f, 40f), [new Vector3(50f, 0f, 0f), new Vector3(90f, 0f, 12f)]);
 
     private static LevelData Level(string file, string name, string objective, Placement spawn, IReadOnlyList<Hazard> hazards, Vector3 bay, Vector3[] resetPoints)
     {

@@ -89,6 +89,7 @@ internal static class EngineLevelBuilder
         controller.DestinationPoint = route.Destination;
         // The same failure places as a rider level; this controller keeps no reset points.
         LevelObjects.HazardBuilder.Build(world, level.Hazards, controller, null);
+        SpeedLimitZone.Build(world, level.SpeedLimits);
         Traffic.LevelTraffic.Build(world, level);
         if (level.CutScene is { } intro) controller.objectiveElements.Add(CutScenePlayer.Build(world, intro, level, controller));
 

@@ -49,6 +49,9 @@ public enum HazardKind
 
     /// <summary>A steep wedge under one side of a vehicle: taken fast it tips the vehicle over, which costs a pro run.</summary>
     Kicker,
+
+    /// <summary>A road bridge over a stretch of canal: the deck and its ramps are driven on; the water beside and under it fails the level.</summary>
+    Bridge,
 }
 
 /// <summary>
@@ -79,6 +82,9 @@ public sealed record TrafficPath(IReadOnlyList<Vector3> Points, int Cars)
     /// <summary>The cars' cruising speed, in metres a second.</summary>
     public int Speed { get; init; } = DefaultSpeed;
 }
+
+/// <summary>A stretch the autopilot takes slowly: within <see cref="Radius"/> metres of <see cref="Position"/>, no faster than <see cref="Speed"/> metres a second.</summary>
+public sealed record SpeedLimit(Vector3 Position, float Radius, float Speed);
 
 /// <summary>
 /// What pro mode asks instead of the amateur run: a longer route with its own reset points, hazards added to the
@@ -158,6 +164,9 @@ public sealed record LevelData
 
     /// <summary>Traffic loops (may be empty).</summary>
     public IReadOnlyList<TrafficPath> Traffic { get; init; } = [];
+
+    /// <summary>Stretches the autopilot takes slowly (may be empty).</summary>
+    public IReadOnlyList<SpeedLimit> SpeedLimits { get; init; } = [];
 
     /// <summary>The stored mode value of pro mode.</summary>
     public const int ProMode = 1;

@@ -42,7 +42,8 @@ public static partial class LevelFileReader
         for (int i = 0; i < level.Hazards.Count; i++)
         {
             var h = level.Hazards[i];
-            if (h.Kind == HazardKind.Water) continue;
+            // Water is driven round, a bridge over: neither stands in the way (reset points on a bridge stand on its deck).
+            if (h.Kind is HazardKind.Water or HazardKind.Bridge) continue;
             var footprint = new Footprint("", h.Position, h.Size.X, h.Size.Z, h.Heading);
             string? blocked = Blocked(level, footprint, prefix);
             if (blocked == null) continue;
@@ -90,6 +91,7 @@ public static partial class LevelFileReader
         HazardKind.Transporter => "transporter",
         HazardKind.LogTrap => "log trap",
         HazardKind.Kicker => "kicker",
+        HazardKind.Bridge => "bridge",
         _ => "obstacle",
     };
 }

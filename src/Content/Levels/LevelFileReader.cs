@@ -135,6 +135,7 @@ public static partial class LevelFileReader
             ResetPoints = Items(root, "resetPoints", Place),
             Hazards = Items(root, "hazards", HazardOf),
             Traffic = Items(root, "traffic", TrafficPathOf),
+            SpeedLimits = Items(root, "speedLimits", e => new SpeedLimit(Point(e.GetProperty("position")), e.GetProperty("radius").GetSingle(), e.GetProperty("speed").GetSingle())),
             Pro = Optional(root, "pro") is { } pro ? ProRunOf(pro) : null,
         };
     }
@@ -169,6 +170,7 @@ public static partial class LevelFileReader
             "transporter" => HazardKind.Transporter,
             "logTrap" => HazardKind.LogTrap,
             "kicker" => HazardKind.Kicker,
+            "bridge" => HazardKind.Bridge,
             _ => HazardKind.Obstacle,
         };
         var size = value.TryGetProperty("size", out var s) ? Point(s) : DefaultSize(kind);
@@ -179,6 +181,9 @@ public static partial class LevelFileReader
 
     /// <summary>A kicker's width, high edge and length when its file does not say: about 25 degrees.</summary>
     public static readonly Vector3 KickerSize = new(1.3f, 2.5f, 5.4f);
+
+    /// <summary>A bridge's roadway width, deck height and the width of the water it spans when its file does not say: two lanes and a strip each side, over a narrow canal.</summary>
+    public static readonly Vector3 BridgeSize = new(9f, 0.9f, 7f);
 
     /// <summary>How many logs a log trap holds when its file does not say.</summary>
     public const int DefaultLogs = 4;
@@ -199,6 +204,7 @@ public static partial class LevelFileReader
         HazardKind.LogTrap => new Vector3(9f, 5f, 2f),
         // A wedge as wide as one wheel track, its high edge, and its length along the road.
         HazardKind.Kicker => KickerSize,
+        HazardKind.Bridge => BridgeSize,
         _ => new Vector3(10f, 1f, 10f),
     };
 

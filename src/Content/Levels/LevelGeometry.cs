@@ -130,9 +130,11 @@ public sealed class LevelGeometry
             return;
         }
 
-        if (MathF.Abs(p.Y) > GroundTolerance)
+        // On a bridge the ground is its deck or ramp.
+        float ground = BridgeSpan.SurfaceAt(level.Hazards, p) ?? 0f;
+        if (MathF.Abs(p.Y - ground) > GroundTolerance)
         {
-            problem(field, $"is {Metres(MathF.Abs(p.Y))} m {(p.Y > 0f ? "above" : "below")} the ground (expected ground height, within {Metres(GroundTolerance)} m)");
+            problem(field, $"is {Metres(MathF.Abs(p.Y - ground))} m {(p.Y > ground ? "above" : "below")} the ground (expected ground height, within {Metres(GroundTolerance)} m)");
         }
 
         foreach (var pond in _ponds)

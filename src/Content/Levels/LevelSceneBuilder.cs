@@ -119,6 +119,7 @@ public static class LevelSceneBuilder
         var route = LevelRoute.Build(world, level, controller, hud);
         controller.DestinationPoint = route.Destination;
         LevelObjects.HazardBuilder.Build(world, level.Hazards, controller, resets);
+        SpeedLimitZone.Build(world, level.SpeedLimits);
 
         if (level.CutScene is { } cut)
         {

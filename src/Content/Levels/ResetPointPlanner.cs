@@ -6,7 +6,7 @@ namespace Parkline.Content.Levels;
 
 /// <summary>
 /// Places a level's reset points: along the line a driver takes from the spawn through every checkpoint to the bay,
-/// one every <see cref="Spacing"/> metres on the road's centre-line, facing along the road, and never where a vehicle
+/// one every <see cref="Spacing"/> metres on the road's centre-line (on a bridge, on its deck), facing along the road, and never where a vehicle
 /// put there would touch a checkpoint's gate or the bay (a reset must not count a checkpoint or start the parking
 /// hold). The same level always gives the same points; the level files list them as this gives them.
 /// </summary>
@@ -21,6 +21,10 @@ public static class ResetPointPlanner
     private const float FirstAt = 5f;
     private const float LongestShift = 5f;
 
+    // Where a road crosses a gate's width the stretch to keep clear is longer than two shifts: a point is then looked
+    // for this far off instead, so none is dropped and neighbours stay within reach of each other.
+    private const float CrossingShift = 7f;
+
     /// <summary>The reset points for <paramref name="level"/>, in driving order.</summary>
     public static IReadOnlyList<Placement> For(LevelData level)
     {
@@ -30,14 +34,51 @@ public static class ResetPointPlanner
         var points = new List<Placement>();
         for (float s = FirstAt; s < length - 2f; s += Spacing)
         {
-            if (Clear(path, length, s, level) is not float at) continue;
-            var (lanePoint, heading) = Polyline.At(path, at, false);
-            Vector3 p = OntoCentreLine(lanePoint, heading);
-            // Near a junction the centre-line of the crossing road can bring a gate within reach: stay in the lane.
-            if (!KeepsClear(p, level)) p = lanePoint;
-            points.Add(new Placement(new Vector3(Round(p.X), 0f, Round(p.Z)), MathF.Round(heading) % 360f));
+            if (Placed(path, length, s, level) is { } placement) points.Add(placement);
         }
         return points;
+    }
+
+    // The point for distance s along the path, clear of the gates and the bay; one that would stand a vehicle on a cone
+    // or a barrier beside the line moves along it, as for a gate.
+    private static Placement? Placed(List<Vector3> path, float length, float s, LevelData level)
+    {
+        if (Clear(path, length, s, level) is not float at) return null;
+        var first = At(path, at, level);
+        if (!InAHazard(first.Position, level)) return first;
+        for (float shift = 0.5f; shift <= LongestShift; shift += 0.5f)
+        {
+            foreach (float t in new[] { at - shift, at + shift })
+            {
+                if (t < 0f || t > length || !KeepsClear(Polyline.At(path, t, false).Point, level)) continue;
+                var moved = At(path, t, level);
+                if (!InAHazard(moved.Position, level)) return moved;
+            }
+        }
+        return null;
+    }
+
+    private static Placement At(List<Vector3> path, float at, LevelData level)
+    {
+        var (lanePoint, heading) = Polyline.At(path, at, false);
+        Vector3 p = OntoCentreLine(lanePoint, heading);
+        // Near a junction the centre-line of the crossing road can bring a gate within reach: stay in the lane.
+        if (!KeepsClear(p, level)) p = lanePoint;
+        var ground = new Vector3(Round(p.X), 0f, Round(p.Z));
+        // On a bridge the vehicle is put back on the deck or the ramp, not inside it.
+        ground.Y = Round(BridgeSpan.SurfaceAt(level.Hazards, ground) ?? 0f);
+        return new Placement(ground, MathF.Round(heading) % 360f);
+    }
+
+    // The same room the level checks keep between a solid hazard and a reset point.
+    private static bool InAHazard(Vector3 point, LevelData level)
+    {
+        foreach (var h in level.Hazards)
+        {
+            if (h.Kind is HazardKind.Water or HazardKind.Bridge) continue;
+            if (new Footprint("", h.Position, h.Size.X, h.Size.Z, h.Heading).Contains(point, LevelFileReader.HazardClearance)) return true;
+        }
+        return false;
     }
 
     /// <summary>A vehicle's half-length: the least room a reset point must keep from a gate's or the bay's trigger box.</summary>
@@ -61,7 +102,7 @@ public static class ResetPointPlanner
     // line keeps clear of every gate and the bay.
     private static float? Clear(List<Vector3> path, float length, float s, LevelData level)
     {
-        for (float shift = 0f; shift <= LongestShift; shift += 0.5f)
+        for (float shift = 0f; shift <= CrossingShift; shift += 0.5f)
         {
             if (s - shift >= 0f && KeepsClear(Polyline.At(path, s - shift, false).Point, level)) return s - shift;
             if (s + shift <= length && KeepsClear(Polyline.At(path, s + shift, false).Point, level)) return s + shift;

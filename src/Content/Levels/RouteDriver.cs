@@ -14,7 +14,7 @@ public readonly record struct DriveCommand(float Steering, float Throttle, bool 
 
 /// <summary>
 /// A closed-loop driver for a level: follows a <see cref="DrivingLine"/> through the remaining checkpoints by pure
-/// pursuit with speed control, then hands over to a <see cref="BayParker"/>. It reads only what a player sees (where
+/// pursuit with speed control (keeping to the level's speed limits), then hands over to a <see cref="BayParker"/>. It reads only what a player sees (where
 /// the vehicle is, which way it faces, how fast it goes, what the objective arrow points at) and answers with a
 /// <see cref="DriveCommand"/>, so the same driver serves the autopilot (through the control hub) and a test's
 /// keyboard. It plans again when the vehicle leaves the line (a reset, a shove), misses a checkpoint, or is stuck.
@@ -25,11 +25,13 @@ public sealed class RouteDriver
     private const float MissedBy = 14f;
     private const float StuckSeconds = 2.5f;
     private const float BackOffSeconds = 2f;
+    private const float LimitBraking = 2f;
 
     private readonly World _world;
     private readonly RoadNetwork _roads = new(TownLayout.Default);
     private readonly List<SceneObject> _planned = [];
     private readonly List<Placement> _stops = [];
+    private readonly List<SpeedLimitZone> _limits = [];
     private DrivingLine? _line;
     private float _progress;
     private float _speedError;
@@ -107,6 +109,7 @@ public sealed class RouteDriver
         float desired = line.SpeedAt(_progress);
         // A sharp error (just after a reset, say) is taken slowly.
         if (MathF.Abs(alpha) > 0.6f) desired = MathF.Min(desired, 4f);
+        for (int i = 0; i < _limits.Count; i++) desired = MathF.Min(desired, _limits[i].AllowedAt(position, LimitBraking));
         float throttle = SpeedControl(desired, speed, dt);
 
         _stuck = desired > 1f && speed < 0.4f ? _stuck + dt : 0f;
@@ -200,6 +203,8 @@ public sealed class RouteDriver
         }
         bay ??= new ParkingBay(target.Position, Polyline.HeadingOf(target.Forward), false);
         if (_world.FindFirst<FinalDestination>() is { } finalBay) _planned.Add(finalBay.Owner);
+        _limits.Clear();
+        _world.FindAll(_limits);
         _line = DrivingLine.Plan(_roads, new Placement(vehicle.Position, Polyline.HeadingOf(vehicle.Forward)), _stops, bay);
         _progress = 0f;
         _speedError = 0f;

@@ -56,6 +56,7 @@ public sealed class HazardScenesTests
     [Theory]
     [InlineData(HazardsTestScene.Name)]
     [InlineData(HazardsTestScene.PondName)]
+    [InlineData(HazardsTestScene.BridgeName)]
     public void The_hazard_test_scenes_open_as_levels(string scene)
     {
         var t = new LevelSceneLoop(scene);

@@ -37,6 +37,28 @@ internal sealed class LevelSceneLoop
         if (_controller == null && Engine == null) throw new InvalidOperationException($"Scene {scene} has no level controller.");
     }
 
+    /// <summary>The rider level <paramref name="scene"/> in <paramref name="mode"/>, past the control choice (buttons) and a second into play.</summary>
+    public static LevelSceneLoop Playing(int scene, int mode = 0)
+    {
+        var t = new LevelSceneLoop(scene, mode);
+        t.RunUntil(() => t.Controller.currentState == GameControllerScript.GameState.isControlSelection, 30f);
+        t.Controller.selectControls(0);
+        t.RunFor(1f);
+        return t;
+    }
+
+    /// <summary>The player's vehicle put at <paramref name="position"/> facing <paramref name="heading"/>, settled two frames, then sent off at <paramref name="speed"/> m/s.</summary>
+    public Parkline.Engine.Physics.RigidBody Launch(System.Numerics.Vector3 position, float heading, float speed)
+    {
+        var car = Controller.playerRef!;
+        car.Position = position;
+        car.Rotation = Parkline.Engine.Scene.Orientation.FromEuler(0f, heading, 0f);
+        Step(2);
+        var body = car.GetComponent<Parkline.Engine.Physics.RigidBody>()!;
+        body.Velocity = car.Forward * speed;
+        return body;
+    }
+
     /// <summary>A bare loop over <paramref name="scenes"/> (no game content prepared) opened on <paramref name="scene"/> for one frame, with its log.</summary>
     public static (GameLoop Loop, LogCapture Log) OpenBare(Engine.Scenes.SceneRegistry scenes, int scene)
     {
