@@ -21,8 +21,13 @@ public sealed unsafe class SceneRenderer : IDisposable
 {
     private const float ShadowAlpha = 0.5f;
 
-    private readonly LitShader _shader;
-    private readonly LitShader _instancedShader;
+    // Plain and instanced, each without and with local lights; a frame uses the pair its lights need.
+    private readonly LitShader _sunlit;
+    private readonly LitShader _sunlitInstanced;
+    private readonly LitShader _lamplit;
+    private readonly LitShader _lamplitInstanced;
+    private LitShader _shader;
+    private LitShader _instancedShader;
     private readonly LocalLights _lights = new();
     private readonly TextureCache _textures;
     private readonly MeshCache _meshes = new();
@@ -60,10 +65,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         _textures = textures;
         _fonts = fonts;
         _settings = settings ?? new RenderSettings();
-        _shader = new LitShader();
+        _sunlit = new LitShader();
+        _sunlitInstanced = new LitShader(instanced: true);
+        _lamplit = new LitShader(localLights: true);
+        _lamplitInstanced = new LitShader(instanced: true, localLights: true);
+        _shader = _sunlit;
+        _instancedShader = _sunlitInstanced;
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
-        _instancedShader = new LitShader(instanced: true);
         _instancedMaterial = Raylib.LoadMaterialDefault();
         _instancedMaterial.Shader = _instancedShader.Shader;
         // Unit solids centred on the origin; raylib builds cylinders and cones upwards from y = 0.
@@ -87,7 +96,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>True when the 3D shader compiled.</summary>
-    public bool IsValid => _shader.IsValid && _instancedShader.IsValid;
+    public bool IsValid => _sunlit.IsValid && _sunlitInstanced.IsValid && _lamplit.IsValid && _lamplitInstanced.IsValid;
 
     /// <summary>The view of the latest frame (for tests of projection and for screen picks).</summary>
     public Camera3D View => _view;
@@ -108,9 +117,14 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.SetClipPlanes(_viewNear, _viewFar);
         Raylib.BeginMode3D(_view);
+        _lights.Pack(drawables.Lights, _eye, _fraction);
+        bool lamps = _lights.Count > 0;
+        _shader = lamps ? _lamplit : _sunlit;
+        _instancedShader = lamps ? _lamplitInstanced : _sunlitInstanced;
+        _material.Shader = _shader.Shader;
+        _instancedMaterial.Shader = _instancedShader.Shader;
         _shader.SetScene(lighting, _view.Position);
         _instancedShader.SetScene(lighting, _view.Position);
-        _lights.Pack(drawables.Lights, _eye, _fraction);
         _shader.SetLights(_lights);
         _instancedShader.SetLights(_lights);
 
@@ -540,10 +554,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             if (_instancedUnits[i].VaoId != 0) Raylib.UnloadMesh(_instancedUnits[i]);
         }
-        // Unloading the material also unloads its shader; its map must not point at a cached texture.
+        // Unloading a material also unloads its shader unless it is raylib's default, and its map must not point at a
+        // cached texture: the four shaders are unloaded once each, below.
+        var plain = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        _material.Shader = plain;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureCache.White;
         Raylib.UnloadMaterial(_material);
+        _instancedMaterial.Shader = plain;
         _instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureCache.White;
         Raylib.UnloadMaterial(_instancedMaterial);
+        _sunlit.Dispose();
+        _sunlitInstanced.Dispose();
+        _lamplit.Dispose();
+        _lamplitInstanced.Dispose();
     }
 }
