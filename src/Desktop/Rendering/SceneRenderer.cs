@@ -6,6 +6,7 @@ using Parkline.Engine.Scene;
 using Raylib_cs;
 using EngineCamera = Parkline.Engine.Rendering.Camera;
 using EngineMaterial = Parkline.Engine.Rendering.Material;
+using EngineMesh = Parkline.Engine.Rendering.Mesh;
 using EngineTexture = Parkline.Engine.Rendering.Texture;
 using RlMaterial = Raylib_cs.Material;
 using RlMesh = Raylib_cs.Mesh;
@@ -55,6 +56,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     // The meshes in view this frame and their draw matrices, sorted nearest first through _order.
     private MeshShape?[] _inView = new MeshShape?[128];
+    private EngineMesh?[] _inViewMesh = new EngineMesh?[128];
     private Matrix4x4[] _inViewWorld = new Matrix4x4[128];
     private float[] _keys = new float[128];
     private int[] _order = new int[128];
@@ -257,6 +259,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             var m = meshes[i]!;
             // Asking the cache also keeps meshes out of view uploaded, so turning round never stalls on an upload.
             if (!m.Visible || m.Mesh is not { } mesh || !_meshes.TryGet(mesh, out _, out bool solidColours)) continue;
+            var far = m.FarMesh;
+            if (far != null && !_meshes.TryGet(far, out _)) far = null;
             if ((solidColours && IsOpaque(m.Material)) != opaque) continue;
             var world = DrawPose.WorldMatrix(m.Owner, _fraction);
             ViewFrustum.WorldBounds(mesh, world, out var centre, out var extent);
@@ -267,6 +271,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             if (n == _inView.Length) Grow();
             _inView[n] = m;
+            _inViewMesh[n] = far != null && Beyond(centre, extent, m.FarFrom) ? far : mesh;
             _inViewWorld[n] = world;
             float distance = Vector3.DistanceSquared(centre, _eye);
             _keys[n] = opaque ? distance : -distance;
@@ -278,13 +283,23 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             int at = _order[k];
             var m = _inView[at]!;
-            _meshes.TryGet(m.Mesh!, out var gpu);
+            var mesh = _inViewMesh[at]!;
+            _meshes.TryGet(mesh, out var gpu);
             Use(m.Material);
             Raylib.DrawMesh(gpu, _material, Frames.ToRaylib(_inViewWorld[at]));
-            Stats.Add(m.Mesh!.TriangleCount);
+            Stats.Add(mesh.TriangleCount);
             Stats.MeshCalls++;
+            if (mesh == m.FarMesh) Stats.FarMeshes++;
         }
         Array.Clear(_inView, 0, n);
+        Array.Clear(_inViewMesh, 0, n);
+    }
+
+    // True when the eye is at least this far from every point of the box.
+    private bool Beyond(Vector3 centre, Vector3 extent, float distance)
+    {
+        var outside = Vector3.Max(Vector3.Abs(_eye - centre) - extent, Vector3.Zero);
+        return outside.LengthSquared() >= distance * distance;
     }
 
     private bool IsOpaque(EngineMaterial material) => material.Colour.A == 255 && _textures.IsOpaque(material.Texture);
@@ -293,6 +308,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         int size = _inView.Length * 2;
         Array.Resize(ref _inView, size);
+        Array.Resize(ref _inViewMesh, size);
         Array.Resize(ref _inViewWorld, size);
         Array.Resize(ref _keys, size);
         Array.Resize(ref _order, size);
