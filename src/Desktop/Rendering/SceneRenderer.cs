@@ -22,6 +22,10 @@ public sealed unsafe class SceneRenderer : IDisposable
 {
     private const float ShadowAlpha = 0.5f;
 
+    // Below this radius on screen, in pixels, a round solid's coarse unit (twelve sides) strays from the full one's
+    // outline by under half a pixel, so it is drawn with that.
+    private const float CoarseBelowPixels = 14f;
+
     // Plain and instanced, each without and with local lights; a frame uses the pair its lights need.
     private readonly LitShader _sunlit;
     private readonly LitShader _sunlitInstanced;
@@ -39,10 +43,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly RlMesh _cylinder;
     private readonly RlMesh _plane;
     private readonly RlMesh _cone;
+    private readonly RlMesh _coarseSphere;
+    private readonly RlMesh _coarseCylinder;
+    private readonly RlMesh _coarseCone;
     private readonly EngineTexture _shadowBlob;
     private readonly SolidGroups _solids = new();
     // Instanced draws get unit solids of their own, so the instance attribute never sticks to the plain ones.
     private readonly RlMesh[] _instancedUnits = new RlMesh[6];
+    private readonly RlMesh[] _coarseInstancedUnits = new RlMesh[6];
     private Matrix4x4[] _instances = new Matrix4x4[64];
     private RlMaterial _material;
     private RlMaterial _instancedMaterial;
@@ -52,6 +60,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private float _viewNear;
     private float _viewFar;
     private float _fraction;
+    private float _pixelsAtOneMetre;
     private ViewFrustum _frustum;
 
     // The meshes in view this frame and their draw matrices, sorted nearest first through _order.
@@ -83,11 +92,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         _cylinder = Raylib.GenMeshCylinder(0.5f, 1f, 28);
         _plane = Raylib.GenMeshPlane(1f, 1f, 1, 1);
         _cone = Raylib.GenMeshCone(0.5f, 1f, 28);
+        _coarseSphere = Raylib.GenMeshSphere(0.5f, 8, 12);
+        _coarseCylinder = Raylib.GenMeshCylinder(0.5f, 1f, 12);
+        _coarseCone = Raylib.GenMeshCone(0.5f, 1f, 12);
         _instancedUnits[(int)PrimitiveKind.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
         _instancedUnits[(int)PrimitiveKind.Sphere] = Raylib.GenMeshSphere(0.5f, 16, 24);
         _instancedUnits[(int)PrimitiveKind.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, 28);
         _instancedUnits[(int)PrimitiveKind.Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
         _instancedUnits[(int)PrimitiveKind.Cone] = Raylib.GenMeshCone(0.5f, 1f, 28);
+        _coarseInstancedUnits[(int)PrimitiveKind.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
+        _coarseInstancedUnits[(int)PrimitiveKind.Sphere] = Raylib.GenMeshSphere(0.5f, 8, 12);
+        _coarseInstancedUnits[(int)PrimitiveKind.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, 12);
+        _coarseInstancedUnits[(int)PrimitiveKind.Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
+        _coarseInstancedUnits[(int)PrimitiveKind.Cone] = Raylib.GenMeshCone(0.5f, 1f, 12);
         _shadowBlob = EngineTexture.Paint("shadow blob", 64, 64, static (u, v) =>
         {
             // Solid in the middle, fading out over the outer two thirds.
@@ -184,6 +201,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             _viewFar = 1000f;
         }
         fov = Math.Clamp(fov, 1f, 170f);
+        _pixelsAtOneMetre = height * 0.5f / MathF.Tan(fov * MathF.PI / 360f);
         _eye = eye;
         _viewForward = forward;
         _frustum = ViewFrustum.Of(eye, forward, up, fov, width / (float)Math.Max(1, height), _viewNear, _viewFar);
@@ -323,21 +341,36 @@ public sealed unsafe class SceneRenderer : IDisposable
             var s = shapes[i]!;
             if (!s.Visible || !IsOpaque(s.Material)) continue;
             var world = DrawPose.WorldMatrix(s.Owner, _fraction);
-            if (InView(s, world)) _solids.Add(s, world);
+            ViewFrustum.WorldBox(s.Offset, s.Size * 0.5f, world, out var centre, out var extent);
+            if (!_frustum.Sees(centre, extent))
+            {
+                Stats.Culled++;
+                continue;
+            }
+            _solids.Add(s, world, Small(centre, extent));
         }
         _solids.Sort();
         for (int i = 0; i < _solids.Count;)
         {
             var s = _solids.At(i);
             int run = s.Kind == PrimitiveKind.Capsule ? 1 : _solids.RunFrom(i);
-            if (run == 1) DrawShape(s, _solids.WorldAt(i));
-            else DrawInstanced(s, i, run);
+            if (run == 1) DrawShape(s, _solids.WorldAt(i), _solids.CoarseAt(i));
+            else DrawInstanced(s, i, run, _solids.CoarseAt(i));
             i += run;
         }
         _solids.Clear();
     }
 
-    private void DrawInstanced(Shape first, int start, int run)
+    // True when a box this big, this far off, is too small on screen for a round solid's full sides to show: its
+    // bounding sphere's radius in pixels, seen from as near as any of it can be.
+    private bool Small(Vector3 centre, Vector3 extent)
+    {
+        float radius = extent.Length();
+        float distance = Vector3.Distance(centre, _eye) - radius;
+        return distance > 0f && radius * _pixelsAtOneMetre < CoarseBelowPixels * distance;
+    }
+
+    private void DrawInstanced(Shape first, int start, int run, bool coarse)
     {
         if (_instances.Length < run) _instances = new Matrix4x4[Math.Max(run, _instances.Length * 2)];
         var size = first.Size;
@@ -352,7 +385,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = Frames.ToRaylib(material.Colour);
         _instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(material.Texture);
         _instancedShader.SetSurface(material.TextureScale, material.TextureOffset, material.Emissive);
-        var mesh = _instancedUnits[(int)first.Kind];
+        var mesh = (coarse ? _coarseInstancedUnits : _instancedUnits)[(int)first.Kind];
         fixed (Matrix4x4* transforms = _instances) Raylib.DrawMeshInstanced(mesh, _instancedMaterial, transforms, run);
         Stats.Add((long)mesh.TriangleCount * run);
     }
@@ -376,36 +409,38 @@ public sealed unsafe class SceneRenderer : IDisposable
         return false;
     }
 
-    private void DrawShape(Shape s, in Matrix4x4 world)
+    private void DrawShape(Shape s, in Matrix4x4 world, bool coarse = false)
     {
         Use(s.Material);
         var size = s.Size;
+        var sphere = coarse ? _coarseSphere : _sphere;
+        var cylinder = coarse ? _coarseCylinder : _cylinder;
         switch (s.Kind)
         {
             case PrimitiveKind.Box:
                 DrawUnit(_box, Placement(size, s.Offset, world));
                 break;
             case PrimitiveKind.Sphere:
-                DrawUnit(_sphere, Placement(size, s.Offset, world));
+                DrawUnit(sphere, Placement(size, s.Offset, world));
                 break;
             case PrimitiveKind.Plane:
                 DrawUnit(_plane, Placement(new Vector3(size.X, 1f, size.Z), s.Offset, world));
                 break;
             case PrimitiveKind.Cylinder:
-                DrawUnit(_cylinder, Upright(size, s.Offset, world));
+                DrawUnit(cylinder, Upright(size, s.Offset, world));
                 break;
             case PrimitiveKind.Cone:
-                DrawUnit(_cone, Upright(size, s.Offset, world));
+                DrawUnit(coarse ? _coarseCone : _cone, Upright(size, s.Offset, world));
                 break;
             case PrimitiveKind.Capsule:
                 {
                     // A capsule is a cylinder between two spheres as wide as it.
                     float straight = MathF.Max(0f, size.Y - size.X);
                     var cap = new Vector3(size.X, MathF.Min(size.X, size.Y), size.Z);
-                    if (straight > 0f) DrawUnit(_cylinder, Upright(new Vector3(size.X, straight, size.Z), s.Offset, world));
+                    if (straight > 0f) DrawUnit(cylinder, Upright(new Vector3(size.X, straight, size.Z), s.Offset, world));
                     var half = new Vector3(0f, straight * 0.5f, 0f);
-                    DrawUnit(_sphere, Placement(cap, s.Offset + half, world));
-                    DrawUnit(_sphere, Placement(cap, s.Offset - half, world));
+                    DrawUnit(sphere, Placement(cap, s.Offset + half, world));
+                    DrawUnit(sphere, Placement(cap, s.Offset - half, world));
                     break;
                 }
         }
@@ -566,9 +601,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadMesh(_cylinder);
         Raylib.UnloadMesh(_plane);
         Raylib.UnloadMesh(_cone);
+        Raylib.UnloadMesh(_coarseSphere);
+        Raylib.UnloadMesh(_coarseCylinder);
+        Raylib.UnloadMesh(_coarseCone);
         for (int i = 0; i < _instancedUnits.Length; i++)
         {
             if (_instancedUnits[i].VaoId != 0) Raylib.UnloadMesh(_instancedUnits[i]);
+            if (_coarseInstancedUnits[i].VaoId != 0) Raylib.UnloadMesh(_coarseInstancedUnits[i]);
         }
         // Unloading a material also unloads its shader unless it is raylib's default, and its map must not point at a
         // cached texture: the four shaders are unloaded once each, below.
