@@ -136,7 +136,7 @@ void Run(RenderSettings settings)
     Console.WriteLine(string.Create(c, $"Game frame   median {whole.Median:0.000} ms (p10 {whole.Percentile(0.1):0.000}, p90 {whole.Percentile(0.9):0.000}); of it simulation median {step.Median:0.000} ms"));
     Console.WriteLine(string.Create(c, $"Naive frame  median {plain.Median:0.000} ms (p10 {plain.Percentile(0.1):0.000}, p90 {plain.Percentile(0.9):0.000})"));
     Console.WriteLine(string.Create(c, $"Ratio game / naive (medians) {whole.Median / plain.Median:0.000}  (goal at most 0.6)"));
-    Console.WriteLine(string.Create(c, $"Game 3D: {stats.DrawCalls} draw calls ({stats.MeshCalls} meshes, {stats.Culled} out of view and skipped), {stats.Triangles} triangles; managed allocation {allocated / (double)(frames * blocks):0.0} bytes a frame over the timed frames, of it drawing {drawAllocated / (double)(frames * blocks):0.0}"));
+    Console.WriteLine(string.Create(c, $"Game 3D: {stats.DrawCalls} draw calls ({stats.MeshCalls} meshes, {stats.FarMeshes} of them far versions, {stats.Culled} out of view and skipped), {stats.Triangles} triangles; managed allocation {allocated / (double)(frames * blocks):0.0} bytes a frame over the timed frames, of it drawing {drawAllocated / (double)(frames * blocks):0.0}"));
     Console.WriteLine(string.Create(c, $"Naive: {naive.Calls} immediate calls a frame ({naive.TownPieces} town pieces, {naive.ScenePieces} shapes and other meshes, {naive.TextLines} text lines), {naive.Triangles} triangles"));
     Console.WriteLine($"Screenshots: {Path.Combine(shots, "game.png")} {Path.Combine(shots, "naive.png")}");
 }

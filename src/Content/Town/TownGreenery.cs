@@ -5,7 +5,8 @@ namespace Parkline.Content.Town;
 
 /// <summary>
 /// Bakes what grows: street and park trees (with trunk colliders), low island shrubs, car park hedges, a belt of
-/// conifers round the town (the hills beyond are terrain, see <see cref="TownTerrain"/>).
+/// conifers round the town (the hills beyond are terrain, see <see cref="TownTerrain"/>). Everything is baked twice:
+/// as seen near, and with fewer sides for the distance, each solid anchored to its own tile in both.
 /// </summary>
 internal sealed class TownGreenery
 {
@@ -16,14 +17,16 @@ internal sealed class TownGreenery
 
     private readonly TownLayout _town;
     private readonly MeshBuilder _mesh;
+    private readonly MeshBuilder _far;
     private readonly TownColliders _colliders;
     private readonly List<Vector3> _trees = new();
     private readonly Random _random = new(20240611);
 
-    public TownGreenery(TownLayout town, MeshBuilder mesh, TownColliders colliders)
+    public TownGreenery(TownLayout town, MeshBuilder mesh, MeshBuilder far, TownColliders colliders)
     {
         _town = town;
         _mesh = mesh;
+        _far = far;
         _colliders = colliders;
     }
 
@@ -112,11 +115,13 @@ internal sealed class TownGreenery
     {
         var crown = Crowns[_random.Next(Crowns.Length)];
         float trunk = 2.4f * scale;
+        Anchor(p);
         _mesh.AddCylinder(p, Quaternion.Identity, 0.24f * scale, 0.16f * scale, trunk + 0.6f * scale, 7, Trunk, caps: false);
-        _mesh.AddSphere(p + new Vector3(0f, trunk + 1.4f * scale, 0f), new Vector3(2f, 1.8f, 2f) * scale, 10, 7, crown);
+        _far.AddCylinder(p, Quaternion.Identity, 0.24f * scale, 0.16f * scale, trunk + 0.6f * scale, Fewer(7), Trunk, caps: false);
+        Sphere(p + new Vector3(0f, trunk + 1.4f * scale, 0f), new Vector3(2f, 1.8f, 2f) * scale, 10, 7, crown);
         float a = Range(0f, MathF.Tau);
         var side = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * (0.8f * scale);
-        _mesh.AddSphere(p + side + new Vector3(0f, trunk + 2.5f * scale, 0f), new Vector3(1.3f, 1.2f, 1.3f) * scale, 9, 6, crown.Scale(1.08f));
+        Sphere(p + side + new Vector3(0f, trunk + 2.5f * scale, 0f), new Vector3(1.3f, 1.2f, 1.3f) * scale, 9, 6, crown.Scale(1.08f));
     }
 
     private void IslandShrubs()
@@ -126,7 +131,8 @@ internal sealed class TownGreenery
         {
             float a = MathF.Tau * i / 10f + 0.3f;
             var p = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * 5.4f + new Vector3(0f, 0.25f, 0f);
-            _mesh.AddSphere(p, new Vector3(0.7f, 0.4f, 0.7f), 8, 5, Crowns[i % Crowns.Length].Scale(0.9f));
+            Anchor(p);
+            Sphere(p, new Vector3(0.7f, 0.4f, 0.7f), 8, 5, Crowns[i % Crowns.Length].Scale(0.9f));
         }
     }
 
@@ -148,7 +154,9 @@ internal sealed class TownGreenery
     {
         Vector3 centre = (from + to) * 0.5f + new Vector3(0f, 0.55f, 0f);
         Vector3 size = new(MathF.Abs(to.X - from.X) + 0.9f, 1.1f, MathF.Abs(to.Z - from.Z) + 0.9f);
+        Anchor(centre);
         _mesh.AddBox(centre, size, Hedge);
+        _far.AddBox(centre, size, Hedge);
         // A hedge is leaves and twigs: bumping into it costs, but it is never a crash.
         _colliders.Box("Hedge", "hedge", centre, size, yields: true);
     }
@@ -163,10 +171,32 @@ internal sealed class TownGreenery
             float s = Range(1.2f, 2.2f);
             if (_town.OnRoad(p, 3.5f * s + 2f)) continue;
             var colour = Firs[_random.Next(Firs.Length)];
-            _mesh.AddCone(p + new Vector3(0f, 1.2f * s, 0f), 3.2f * s, 6f * s, 8, colour);
-            _mesh.AddCone(p + new Vector3(0f, 4.4f * s, 0f), 2.3f * s, 5f * s, 8, colour.Scale(1.06f));
+            Anchor(p);
+            Cone(p + new Vector3(0f, 1.2f * s, 0f), 3.2f * s, 6f * s, 8, colour);
+            Cone(p + new Vector3(0f, 4.4f * s, 0f), 2.3f * s, 5f * s, 8, colour.Scale(1.06f));
         }
     }
+
+    private void Anchor(Vector3 p)
+    {
+        _mesh.TileAnchor = p;
+        _far.TileAnchor = p;
+    }
+
+    private void Sphere(Vector3 centre, Vector3 radii, int segments, int rings, Colour colour)
+    {
+        _mesh.AddSphere(centre, radii, segments, rings, colour);
+        _far.AddSphere(centre, radii, Fewer(segments), Fewer(rings), colour);
+    }
+
+    private void Cone(Vector3 baseCentre, float radius, float height, int segments, Colour colour)
+    {
+        _mesh.AddCone(baseCentre, radius, height, segments, colour);
+        _far.AddCone(baseCentre, radius, height, Fewer(segments), colour);
+    }
+
+    // Seven sides in ten, never under four: past the far distance a crown is a few dozen pixels across.
+    private static int Fewer(int sides) => Math.Max(4, (sides * 7 + 5) / 10);
 
     private float Range(float min, float max) => min + (float)_random.NextDouble() * (max - min);
 }

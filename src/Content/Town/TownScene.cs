@@ -66,8 +66,9 @@ public static class TownScene
         }
 
         var greenery = new MeshBuilder { WorldUvScale = 1f / 1.5f, TileSize = TileSize, Recording = record };
-        new TownGreenery(town, greenery, colliders).Bake();
-        Baked(world, root, "Greenery", greenery, TownTextures.Leaves(), 0, null);
+        var farGreenery = new MeshBuilder { WorldUvScale = 1f / 1.5f, TileSize = TileSize };
+        new TownGreenery(town, greenery, farGreenery, colliders).Bake();
+        WithFarVersions(Baked(world, root, "Greenery", greenery, TownTextures.Leaves(), 0, null), farGreenery.Build("Greenery Far"));
 
         var props = new MeshBuilder { TileSize = TileSize, Recording = record };
         var furniture = new TownProps(town, props, colliders, new TownLooseProps(world, world.CreateObject("Loose Props", root))) { LampsLit = night };
@@ -115,6 +116,21 @@ public static class TownScene
                 volume.Rotation = Orientation.FromEuler(0f, heading, 0f);
                 volume.AddComponent(new BoxCollider { Size = new Vector3(side, 2f, side), IsTrigger = true });
             }
+        }
+    }
+
+    // Past this distance from a tile's bounds its far version stands in; the haze begins not far beyond.
+    private const float FarFrom = 90f;
+
+    // Both builders cut their tiles from the same anchors, so the n-th tile of each covers the same ground.
+    private static void WithFarVersions(List<SceneObject> tiles, IReadOnlyList<Mesh> far)
+    {
+        if (far.Count != tiles.Count) throw new InvalidOperationException($"{tiles.Count} near tiles but {far.Count} far ones: the far version must be baked from the same anchors.");
+        for (int i = 0; i < tiles.Count; i++)
+        {
+            var shape = tiles[i].GetComponent<MeshShape>()!;
+            shape.FarMesh = far[i];
+            shape.FarFrom = FarFrom;
         }
     }
 

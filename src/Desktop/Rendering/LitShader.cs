@@ -6,7 +6,7 @@ namespace Parkline.Desktop.Rendering;
 
 /// <summary>
 /// The 3D shader (plain, or instanced for repeated solids): a directional sun, hemisphere ambient, up to eight local
-/// lights (lamps and headlights), distance fog to the horizon colour, vertex colour ×
+/// lights (lamps and headlights) in the variant built with them, distance fog to the horizon colour, vertex colour ×
 /// material colour × texture, and an unlit path for emissive materials.
 /// </summary>
 public sealed class LitShader : IDisposable
@@ -50,8 +50,10 @@ public sealed class LitShader : IDisposable
 
     private const string InstancedVertexSource = "#version 330\n#define INSTANCED\n" + VertexBody;
 
-    private const string FragmentSource = """
-        #version 330
+    // Under a software renderer every instruction here is paid per pixel: what depends only on uniforms is worked
+    // out once a frame on the CPU, and the local-light loop is compiled only into the variant that has lights to
+    // shade (a loop that runs no times still costs every pixel of a sunny frame).
+    private const string FragmentBody = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -60,19 +62,20 @@ public sealed class LitShader : IDisposable
         uniform vec4 colDiffuse;
         uniform vec3 sunDirection;
         uniform vec3 sunColour;
-        uniform vec3 ambient;
-        uniform vec3 skyTop;
+        uniform vec3 hemiSky;
+        uniform vec3 hemiGround;
         uniform vec3 skyHorizon;
         uniform vec3 viewPos;
         uniform vec2 fogRange;
         uniform int emissive;
+        out vec4 finalColor;
+        #ifdef LOCAL_LIGHTS
         // Local lights: position and range; colour times intensity and the cosine of a spot's outer edge (below -1
         // for a lamp that shines all round); the spot's direction and the cosine of its inner edge.
         uniform int lightCount;
         uniform vec4 lightPosRange[8];
         uniform vec4 lightColourCone[8];
         uniform vec4 lightDirInner[8];
-        out vec4 finalColor;
         vec3 localLight(vec3 n)
         {
             vec3 sum = vec3(0.0);
@@ -91,26 +94,35 @@ public sealed class LitShader : IDisposable
             }
             return sum;
         }
+        #endif
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 colour = base.rgb;
+            vec3 toEye = viewPos - fragPosition;
             if (emissive == 0)
             {
                 vec3 n = normalize(fragNormal);
                 if (!gl_FrontFacing) n = -n;
                 float sun = max(dot(n, -sunDirection), 0.0);
                 // Sky light from above, a dimmer bounce from the ground below.
-                vec3 sky = mix(ambient, ambient * (0.6 + 0.8 * skyTop), 0.35);
-                vec3 ground = ambient * vec3(0.62, 0.58, 0.52);
-                vec3 hemi = mix(ground, sky, n.y * 0.5 + 0.5);
-                vec3 v = normalize(viewPos - fragPosition);
+                vec3 hemi = mix(hemiGround, hemiSky, n.y * 0.5 + 0.5);
+                vec3 v = normalize(toEye);
                 vec3 h = normalize(v - sunDirection);
-                float spec = pow(max(dot(n, h), 0.0), 32.0) * 0.12 * step(0.0, sun);
-                vec3 local = lightCount > 0 ? localLight(n) : vec3(0.0);
-                colour = base.rgb * (hemi + sunColour * sun + local) + sunColour * spec;
+                // The 32nd power by squaring: the same highlight without a logarithm and an exponential per pixel.
+                float spec = max(dot(n, h), 0.0);
+                spec *= spec;
+                spec *= spec;
+                spec *= spec;
+                spec *= spec;
+                spec *= spec;
+                vec3 light = hemi + sunColour * sun;
+                #ifdef LOCAL_LIGHTS
+                light += localLight(n);
+                #endif
+                colour = base.rgb * light + sunColour * (spec * 0.12);
             }
-            float d = length(viewPos - fragPosition);
+            float d = length(toEye);
             float fog = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             colour = mix(colour, skyHorizon, fog * fog * (3.0 - 2.0 * fog));
             finalColor = vec4(colour, base.a);
@@ -119,8 +131,8 @@ public sealed class LitShader : IDisposable
 
     private readonly int _sunDirection;
     private readonly int _sunColour;
-    private readonly int _ambient;
-    private readonly int _skyTop;
+    private readonly int _hemiSky;
+    private readonly int _hemiGround;
     private readonly int _skyHorizon;
     private readonly int _viewPos;
     private readonly int _fogRange;
@@ -134,16 +146,21 @@ public sealed class LitShader : IDisposable
     private readonly int _lightColourCone;
     private readonly int _lightDirInner;
 
-    /// <summary>Compiles the shader (needs a window); an instanced one takes each instance's model matrix as a vertex attribute.</summary>
-    public unsafe LitShader(bool instanced = false)
+    /// <summary>
+    /// Compiles the shader (needs a window); an instanced one takes each instance's model matrix as a vertex attribute,
+    /// and only one made with <paramref name="localLights"/> shades the lights <see cref="SetLights"/> hands it.
+    /// </summary>
+    public unsafe LitShader(bool instanced = false, bool localLights = false)
     {
-        Shader = Raylib.LoadShaderFromMemory(instanced ? InstancedVertexSource : VertexSource, FragmentSource);
+        HasLocalLights = localLights;
+        string fragment = "#version 330\n" + (localLights ? "#define LOCAL_LIGHTS\n" : "") + FragmentBody;
+        Shader = Raylib.LoadShaderFromMemory(instanced ? InstancedVertexSource : VertexSource, fragment);
         // raylib 5.5 feeds instance matrices to the attribute at the model-matrix slot.
         if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         _sunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
         _sunColour = Raylib.GetShaderLocation(Shader, "sunColour");
-        _ambient = Raylib.GetShaderLocation(Shader, "ambient");
-        _skyTop = Raylib.GetShaderLocation(Shader, "skyTop");
+        _hemiSky = Raylib.GetShaderLocation(Shader, "hemiSky");
+        _hemiGround = Raylib.GetShaderLocation(Shader, "hemiGround");
         _skyHorizon = Raylib.GetShaderLocation(Shader, "skyHorizon");
         _viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
         _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
@@ -162,6 +179,9 @@ public sealed class LitShader : IDisposable
     /// <summary>The compiled shader.</summary>
     public Shader Shader { get; }
 
+    /// <summary>True for the variant that shades local lights.</summary>
+    public bool HasLocalLights { get; }
+
     /// <summary>True when the shader compiled and linked.</summary>
     public bool IsValid => Raylib.IsShaderValid(Shader);
 
@@ -170,16 +190,32 @@ public sealed class LitShader : IDisposable
     {
         Raylib.SetShaderValue(Shader, _sunDirection, Vector3.Normalize(Frames.ToRaylib(lighting.SunDirection)), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _sunColour, Rgb(lighting.SunColour), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _ambient, Rgb(lighting.Ambient), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _skyTop, Rgb(lighting.SkyTop), ShaderUniformDataType.Vec3);
+        HemisphereOf(lighting, out var sky, out var ground);
+        Raylib.SetShaderValue(Shader, _hemiSky, sky, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _hemiGround, ground, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _skyHorizon, Rgb(lighting.SkyHorizon), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _viewPos, eye, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _fogRange, new Vector2(lighting.FogStart, lighting.FogEnd), ShaderUniformDataType.Vec2);
     }
 
-    /// <summary>Sets this frame's local lights (already in raylib's frame), as <see cref="LocalLights"/> packs them.</summary>
+    /// <summary>
+    /// The ambient light from straight above and straight below: the sky's share tinted by its top colour, the
+    /// ground's a dimmer warm bounce. Normals in between mix the two.
+    /// </summary>
+    public static void HemisphereOf(SceneLighting lighting, out Vector3 sky, out Vector3 ground)
+    {
+        var ambient = Rgb(lighting.Ambient);
+        sky = Vector3.Lerp(ambient, ambient * (new Vector3(0.6f) + 0.8f * Rgb(lighting.SkyTop)), 0.35f);
+        ground = ambient * new Vector3(0.62f, 0.58f, 0.52f);
+    }
+
+    /// <summary>
+    /// Sets this frame's local lights (already in raylib's frame), as <see cref="LocalLights"/> packs them; a shader
+    /// made without local lights ignores them.
+    /// </summary>
     public void SetLights(LocalLights lights)
     {
+        if (!HasLocalLights) return;
         Raylib.SetShaderValue(Shader, _lightCount, lights.Count, ShaderUniformDataType.Int);
         if (lights.Count == 0) return;
         Raylib.SetShaderValueV(Shader, _lightPosRange, lights.PositionRange, ShaderUniformDataType.Vec4, lights.Count);

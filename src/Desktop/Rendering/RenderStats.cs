@@ -9,6 +9,9 @@ public sealed class RenderStats
     /// <summary>Of the draw calls, those for meshes (baked scenery tiles and other meshes).</summary>
     public int MeshCalls { get; internal set; }
 
+    /// <summary>Of the mesh calls, those that drew a mesh's lighter far version.</summary>
+    public int FarMeshes { get; internal set; }
+
     /// <summary>Meshes and solids left out because they were out of view.</summary>
     public int Culled { get; internal set; }
 
@@ -19,6 +22,7 @@ public sealed class RenderStats
     {
         DrawCalls = 0;
         MeshCalls = 0;
+        FarMeshes = 0;
         Culled = 0;
         Triangles = 0;
     }

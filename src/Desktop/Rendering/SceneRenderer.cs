@@ -6,6 +6,7 @@ using Parkline.Engine.Scene;
 using Raylib_cs;
 using EngineCamera = Parkline.Engine.Rendering.Camera;
 using EngineMaterial = Parkline.Engine.Rendering.Material;
+using EngineMesh = Parkline.Engine.Rendering.Mesh;
 using EngineTexture = Parkline.Engine.Rendering.Texture;
 using RlMaterial = Raylib_cs.Material;
 using RlMesh = Raylib_cs.Mesh;
@@ -25,8 +26,17 @@ public sealed unsafe class SceneRenderer : IDisposable
     // lie a few centimetres over the ground the wheels touch; any closer and the road hides the shadow.
     private const float ShadowLift = 0.07f;
 
-    private readonly LitShader _shader;
-    private readonly LitShader _instancedShader;
+    // Below this radius on screen, in pixels, a round solid's coarse unit (twelve sides) strays from the full one's
+    // outline by under half a pixel, so it is drawn with that.
+    private const float CoarseBelowPixels = 14f;
+
+    // Plain and instanced, each without and with local lights; a frame uses the pair its lights need.
+    private readonly LitShader _sunlit;
+    private readonly LitShader _sunlitInstanced;
+    private readonly LitShader _lamplit;
+    private readonly LitShader _lamplitInstanced;
+    private LitShader _shader;
+    private LitShader _instancedShader;
     private readonly LocalLights _lights = new();
     private readonly TextureCache _textures;
     private readonly MeshCache _meshes = new();
@@ -37,10 +47,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly RlMesh _cylinder;
     private readonly RlMesh _plane;
     private readonly RlMesh _cone;
+    private readonly RlMesh _coarseSphere;
+    private readonly RlMesh _coarseCylinder;
+    private readonly RlMesh _coarseCone;
     private readonly EngineTexture _shadowBlob;
     private readonly SolidGroups _solids = new();
     // Instanced draws get unit solids of their own, so the instance attribute never sticks to the plain ones.
     private readonly RlMesh[] _instancedUnits = new RlMesh[6];
+    private readonly RlMesh[] _coarseInstancedUnits = new RlMesh[6];
     private Matrix4x4[] _instances = new Matrix4x4[64];
     private RlMaterial _material;
     private RlMaterial _instancedMaterial;
@@ -50,10 +64,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     private float _viewNear;
     private float _viewFar;
     private float _fraction;
+    private float _pixelsAtOneMetre;
     private ViewFrustum _frustum;
 
     // The meshes in view this frame and their draw matrices, sorted nearest first through _order.
     private MeshShape?[] _inView = new MeshShape?[128];
+    private EngineMesh?[] _inViewMesh = new EngineMesh?[128];
     private Matrix4x4[] _inViewWorld = new Matrix4x4[128];
     private float[] _keys = new float[128];
     private int[] _order = new int[128];
@@ -64,10 +80,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         _textures = textures;
         _fonts = fonts;
         _settings = settings ?? new RenderSettings();
-        _shader = new LitShader();
+        _sunlit = new LitShader();
+        _sunlitInstanced = new LitShader(instanced: true);
+        _lamplit = new LitShader(localLights: true);
+        _lamplitInstanced = new LitShader(instanced: true, localLights: true);
+        _shader = _sunlit;
+        _instancedShader = _sunlitInstanced;
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
-        _instancedShader = new LitShader(instanced: true);
         _instancedMaterial = Raylib.LoadMaterialDefault();
         _instancedMaterial.Shader = _instancedShader.Shader;
         // Unit solids centred on the origin; raylib builds cylinders and cones upwards from y = 0.
@@ -76,11 +96,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         _cylinder = Raylib.GenMeshCylinder(0.5f, 1f, 28);
         _plane = Raylib.GenMeshPlane(1f, 1f, 1, 1);
         _cone = Raylib.GenMeshCone(0.5f, 1f, 28);
+        _coarseSphere = Raylib.GenMeshSphere(0.5f, 8, 12);
+        _coarseCylinder = Raylib.GenMeshCylinder(0.5f, 1f, 12);
+        _coarseCone = Raylib.GenMeshCone(0.5f, 1f, 12);
         _instancedUnits[(int)PrimitiveKind.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
         _instancedUnits[(int)PrimitiveKind.Sphere] = Raylib.GenMeshSphere(0.5f, 16, 24);
         _instancedUnits[(int)PrimitiveKind.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, 28);
         _instancedUnits[(int)PrimitiveKind.Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
         _instancedUnits[(int)PrimitiveKind.Cone] = Raylib.GenMeshCone(0.5f, 1f, 28);
+        _coarseInstancedUnits[(int)PrimitiveKind.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
+        _coarseInstancedUnits[(int)PrimitiveKind.Sphere] = Raylib.GenMeshSphere(0.5f, 8, 12);
+        _coarseInstancedUnits[(int)PrimitiveKind.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, 12);
+        _coarseInstancedUnits[(int)PrimitiveKind.Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
+        _coarseInstancedUnits[(int)PrimitiveKind.Cone] = Raylib.GenMeshCone(0.5f, 1f, 12);
         _shadowBlob = EngineTexture.Paint("shadow blob", 64, 64, static (u, v) =>
         {
             // Solid at the centre, fading to nothing at the rim; a shadow is drawn as nine slices of it (DrawShadow).
@@ -90,7 +118,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>True when the 3D shader compiled.</summary>
-    public bool IsValid => _shader.IsValid && _instancedShader.IsValid;
+    public bool IsValid => _sunlit.IsValid && _sunlitInstanced.IsValid && _lamplit.IsValid && _lamplitInstanced.IsValid;
 
     /// <summary>The view of the latest frame (for tests of projection and for screen picks).</summary>
     public Camera3D View => _view;
@@ -111,9 +139,14 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.SetClipPlanes(_viewNear, _viewFar);
         Raylib.BeginMode3D(_view);
+        _lights.Pack(drawables.Lights, _eye, _fraction);
+        bool lamps = _lights.Count > 0;
+        _shader = lamps ? _lamplit : _sunlit;
+        _instancedShader = lamps ? _lamplitInstanced : _sunlitInstanced;
+        _material.Shader = _shader.Shader;
+        _instancedMaterial.Shader = _instancedShader.Shader;
         _shader.SetScene(lighting, _view.Position);
         _instancedShader.SetScene(lighting, _view.Position);
-        _lights.Pack(drawables.Lights, _eye, _fraction);
         _shader.SetLights(_lights);
         _instancedShader.SetLights(_lights);
 
@@ -171,6 +204,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             _viewFar = 1000f;
         }
         fov = Math.Clamp(fov, 1f, 170f);
+        _pixelsAtOneMetre = height * 0.5f / MathF.Tan(fov * MathF.PI / 360f);
         _eye = eye;
         _viewForward = forward;
         _frustum = ViewFrustum.Of(eye, forward, up, fov, width / (float)Math.Max(1, height), _viewNear, _viewFar);
@@ -246,6 +280,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             var m = meshes[i]!;
             // Asking the cache also keeps meshes out of view uploaded, so turning round never stalls on an upload.
             if (!m.Visible || m.Mesh is not { } mesh || !_meshes.TryGet(mesh, out _, out bool solidColours)) continue;
+            var far = m.FarMesh;
+            if (far != null && !_meshes.TryGet(far, out _)) far = null;
             if ((solidColours && IsOpaque(m.Material)) != opaque) continue;
             var world = DrawPose.WorldMatrix(m.Owner, _fraction);
             ViewFrustum.WorldBounds(mesh, world, out var centre, out var extent);
@@ -256,6 +292,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             if (n == _inView.Length) Grow();
             _inView[n] = m;
+            _inViewMesh[n] = far != null && Beyond(centre, extent, m.FarFrom) ? far : mesh;
             _inViewWorld[n] = world;
             float distance = Vector3.DistanceSquared(centre, _eye);
             _keys[n] = opaque ? distance : -distance;
@@ -267,13 +304,23 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             int at = _order[k];
             var m = _inView[at]!;
-            _meshes.TryGet(m.Mesh!, out var gpu);
+            var mesh = _inViewMesh[at]!;
+            _meshes.TryGet(mesh, out var gpu);
             Use(m.Material);
             Raylib.DrawMesh(gpu, _material, Frames.ToRaylib(_inViewWorld[at]));
-            Stats.Add(m.Mesh!.TriangleCount);
+            Stats.Add(mesh.TriangleCount);
             Stats.MeshCalls++;
+            if (mesh == m.FarMesh) Stats.FarMeshes++;
         }
         Array.Clear(_inView, 0, n);
+        Array.Clear(_inViewMesh, 0, n);
+    }
+
+    // True when the eye is at least this far from every point of the box.
+    private bool Beyond(Vector3 centre, Vector3 extent, float distance)
+    {
+        var outside = Vector3.Max(Vector3.Abs(_eye - centre) - extent, Vector3.Zero);
+        return outside.LengthSquared() >= distance * distance;
     }
 
     private bool IsOpaque(EngineMaterial material) => material.Colour.A == 255 && _textures.IsOpaque(material.Texture);
@@ -282,6 +329,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         int size = _inView.Length * 2;
         Array.Resize(ref _inView, size);
+        Array.Resize(ref _inViewMesh, size);
         Array.Resize(ref _inViewWorld, size);
         Array.Resize(ref _keys, size);
         Array.Resize(ref _order, size);
@@ -296,21 +344,36 @@ public sealed unsafe class SceneRenderer : IDisposable
             var s = shapes[i]!;
             if (!s.Visible || !IsOpaque(s.Material)) continue;
             var world = DrawPose.WorldMatrix(s.Owner, _fraction);
-            if (InView(s, world)) _solids.Add(s, world);
+            ViewFrustum.WorldBox(s.Offset, s.Size * 0.5f, world, out var centre, out var extent);
+            if (!_frustum.Sees(centre, extent))
+            {
+                Stats.Culled++;
+                continue;
+            }
+            _solids.Add(s, world, Small(centre, extent));
         }
         _solids.Sort();
         for (int i = 0; i < _solids.Count;)
         {
             var s = _solids.At(i);
             int run = s.Kind == PrimitiveKind.Capsule ? 1 : _solids.RunFrom(i);
-            if (run == 1) DrawShape(s, _solids.WorldAt(i));
-            else DrawInstanced(s, i, run);
+            if (run == 1) DrawShape(s, _solids.WorldAt(i), _solids.CoarseAt(i));
+            else DrawInstanced(s, i, run, _solids.CoarseAt(i));
             i += run;
         }
         _solids.Clear();
     }
 
-    private void DrawInstanced(Shape first, int start, int run)
+    // True when a box this big, this far off, is too small on screen for a round solid's full sides to show: its
+    // bounding sphere's radius in pixels, seen from as near as any of it can be.
+    private bool Small(Vector3 centre, Vector3 extent)
+    {
+        float radius = extent.Length();
+        float distance = Vector3.Distance(centre, _eye) - radius;
+        return distance > 0f && radius * _pixelsAtOneMetre < CoarseBelowPixels * distance;
+    }
+
+    private void DrawInstanced(Shape first, int start, int run, bool coarse)
     {
         if (_instances.Length < run) _instances = new Matrix4x4[Math.Max(run, _instances.Length * 2)];
         var size = first.Size;
@@ -325,7 +388,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = Frames.ToRaylib(material.Colour);
         _instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(material.Texture);
         _instancedShader.SetSurface(material.TextureScale, material.TextureOffset, material.Emissive);
-        var mesh = _instancedUnits[(int)first.Kind];
+        var mesh = (coarse ? _coarseInstancedUnits : _instancedUnits)[(int)first.Kind];
         fixed (Matrix4x4* transforms = _instances) Raylib.DrawMeshInstanced(mesh, _instancedMaterial, transforms, run);
         Stats.Add((long)mesh.TriangleCount * run);
     }
@@ -349,36 +412,38 @@ public sealed unsafe class SceneRenderer : IDisposable
         return false;
     }
 
-    private void DrawShape(Shape s, in Matrix4x4 world)
+    private void DrawShape(Shape s, in Matrix4x4 world, bool coarse = false)
     {
         Use(s.Material);
         var size = s.Size;
+        var sphere = coarse ? _coarseSphere : _sphere;
+        var cylinder = coarse ? _coarseCylinder : _cylinder;
         switch (s.Kind)
         {
             case PrimitiveKind.Box:
                 DrawUnit(_box, Placement(size, s.Offset, world));
                 break;
             case PrimitiveKind.Sphere:
-                DrawUnit(_sphere, Placement(size, s.Offset, world));
+                DrawUnit(sphere, Placement(size, s.Offset, world));
                 break;
             case PrimitiveKind.Plane:
                 DrawUnit(_plane, Placement(new Vector3(size.X, 1f, size.Z), s.Offset, world));
                 break;
             case PrimitiveKind.Cylinder:
-                DrawUnit(_cylinder, Upright(size, s.Offset, world));
+                DrawUnit(cylinder, Upright(size, s.Offset, world));
                 break;
             case PrimitiveKind.Cone:
-                DrawUnit(_cone, Upright(size, s.Offset, world));
+                DrawUnit(coarse ? _coarseCone : _cone, Upright(size, s.Offset, world));
                 break;
             case PrimitiveKind.Capsule:
                 {
                     // A capsule is a cylinder between two spheres as wide as it.
                     float straight = MathF.Max(0f, size.Y - size.X);
                     var cap = new Vector3(size.X, MathF.Min(size.X, size.Y), size.Z);
-                    if (straight > 0f) DrawUnit(_cylinder, Upright(new Vector3(size.X, straight, size.Z), s.Offset, world));
+                    if (straight > 0f) DrawUnit(cylinder, Upright(new Vector3(size.X, straight, size.Z), s.Offset, world));
                     var half = new Vector3(0f, straight * 0.5f, 0f);
-                    DrawUnit(_sphere, Placement(cap, s.Offset + half, world));
-                    DrawUnit(_sphere, Placement(cap, s.Offset - half, world));
+                    DrawUnit(sphere, Placement(cap, s.Offset + half, world));
+                    DrawUnit(sphere, Placement(cap, s.Offset - half, world));
                     break;
                 }
         }
@@ -554,14 +619,26 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadMesh(_cylinder);
         Raylib.UnloadMesh(_plane);
         Raylib.UnloadMesh(_cone);
+        Raylib.UnloadMesh(_coarseSphere);
+        Raylib.UnloadMesh(_coarseCylinder);
+        Raylib.UnloadMesh(_coarseCone);
         for (int i = 0; i < _instancedUnits.Length; i++)
         {
             if (_instancedUnits[i].VaoId != 0) Raylib.UnloadMesh(_instancedUnits[i]);
+            if (_coarseInstancedUnits[i].VaoId != 0) Raylib.UnloadMesh(_coarseInstancedUnits[i]);
         }
-        // Unloading the material also unloads its shader; its map must not point at a cached texture.
+        // Unloading a material also unloads its shader unless it is raylib's default, and its map must not point at a
+        // cached texture: the four shaders are unloaded once each, below.
+        var plain = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        _material.Shader = plain;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureCache.White;
         Raylib.UnloadMaterial(_material);
+        _instancedMaterial.Shader = plain;
         _instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureCache.White;
         Raylib.UnloadMaterial(_instancedMaterial);
+        _sunlit.Dispose();
+        _sunlitInstanced.Dispose();
+        _lamplit.Dispose();
+        _lamplitInstanced.Dispose();
     }
 }

@@ -5,13 +5,15 @@ namespace Parkline.Desktop.Rendering;
 
 /// <summary>
 /// One frame's opaque solids in view, put in runs of the same kind and look, so a run of repeated pieces (cones,
-/// posts, crates) can go to the GPU as one instanced draw. Arrays are kept from frame to frame: nothing is allocated
+/// posts, crates) can go to the GPU as one instanced draw; solids drawn coarse (too small on screen for the full
+/// unit's sides to show) run apart from the others. Arrays are kept from frame to frame: nothing is allocated
 /// once they are big enough.
 /// </summary>
 internal sealed class SolidGroups
 {
     private Shape?[] _shapes = new Shape?[128];
     private Matrix4x4[] _worlds = new Matrix4x4[128];
+    private bool[] _coarse = new bool[128];
     private long[] _keys = new long[128];
     private int[] _order = new int[128];
     private int _count;
@@ -26,22 +28,27 @@ internal sealed class SolidGroups
         _count = 0;
     }
 
-    /// <summary>Adds a solid drawn at <paramref name="world"/> (the engine's local-to-world matrix).</summary>
-    public void Add(Shape shape, in Matrix4x4 world)
+    /// <summary>
+    /// Adds a solid drawn at <paramref name="world"/> (the engine's local-to-world matrix), with the coarse unit
+    /// when <paramref name="coarse"/>.
+    /// </summary>
+    public void Add(Shape shape, in Matrix4x4 world, bool coarse = false)
     {
         if (_count == _shapes.Length)
         {
             int size = _count * 2;
             Array.Resize(ref _shapes, size);
             Array.Resize(ref _worlds, size);
+            Array.Resize(ref _coarse, size);
             Array.Resize(ref _keys, size);
             Array.Resize(ref _order, size);
         }
         // Look in the high half, arrival in the low half: runs of one look keep their order of arrival.
-        _keys[_count] = ((long)LookHash(shape) << 32) | (uint)_count;
+        _keys[_count] = ((long)(LookHash(shape) ^ (coarse ? 0x5bd1e995 : 0)) << 32) | (uint)_count;
         _order[_count] = _count;
         _shapes[_count] = shape;
         _worlds[_count] = world;
+        _coarse[_count] = coarse;
         _count++;
     }
 
@@ -54,12 +61,16 @@ internal sealed class SolidGroups
     /// <summary>Its world matrix.</summary>
     public ref readonly Matrix4x4 WorldAt(int i) => ref _worlds[_order[i]];
 
+    /// <summary>True when the solid in sorted place <paramref name="i"/> is drawn with the coarse unit.</summary>
+    public bool CoarseAt(int i) => _coarse[_order[i]];
+
     /// <summary>How many solids from sorted place <paramref name="start"/> on look exactly like it.</summary>
     public int RunFrom(int start)
     {
         var first = At(start);
+        bool coarse = CoarseAt(start);
         int end = start + 1;
-        while (end < _count && SameLook(first, At(end))) end++;
+        while (end < _count && CoarseAt(end) == coarse && SameLook(first, At(end))) end++;
         return end - start;
     }
 

@@ -14,6 +14,8 @@ public sealed class MeshBuilder
     private readonly List<Colour> _colours = new();
     private readonly List<Vector2> _uvs = new();
     private readonly List<int> _indices = new();
+    // The tile anchor of each triangle when one was set (NaN when not), see TileAnchor.
+    private readonly List<Vector3> _anchors = new();
 
     private List<int>? _recorded;
 
@@ -58,10 +60,17 @@ public sealed class MeshBuilder
 
     /// <summary>
     /// When above 0, <see cref="Build"/> cuts the triangles into square tiles of this many metres on the ground (by
-    /// each triangle's centre), one or more meshes a tile, so the renderer can skip the tiles out of view. 0 keeps
+    /// each triangle's centre, or its <see cref="TileAnchor"/>), one or more meshes a tile, so the renderer can skip the tiles out of view. 0 keeps
     /// everything together.
     /// </summary>
     public float TileSize { get; set; }
+
+    /// <summary>
+    /// When set, the triangles appended from now on fall in the tile of this point, not each in that of its own
+    /// centre, so a solid that straddles a tile edge stays whole in one tile. Two builders fed the same solids
+    /// under the same anchors then cut the same tiles, whatever the detail of each (near and far versions).
+    /// </summary>
+    public Vector3? TileAnchor { get; set; }
 
     /// <summary>Vertices appended so far.</summary>
     public int VertexCount => _positions.Count;
@@ -77,6 +86,7 @@ public sealed class MeshBuilder
         _colours.Clear();
         _uvs.Clear();
         _indices.Clear();
+        _anchors.Clear();
     }
 
     /// <summary>A flat triangle; corners clockwise seen from its front.</summary>
@@ -397,7 +407,8 @@ public sealed class MeshBuilder
         var byTile = new SortedDictionary<(int X, int Z), List<int>>();
         foreach (int t in all)
         {
-            var centre = (_positions[_indices[t]] + _positions[_indices[t + 1]] + _positions[_indices[t + 2]]) / 3f;
+            var centre = _anchors[t / 3];
+            if (float.IsNaN(centre.X)) centre = (_positions[_indices[t]] + _positions[_indices[t + 1]] + _positions[_indices[t + 2]]) / 3f;
             var key = ((int)MathF.Floor(centre.X / TileSize), (int)MathF.Floor(centre.Z / TileSize));
             if (!byTile.TryGetValue(key, out var list)) byTile.Add(key, list = new List<int>());
             list.Add(t);
@@ -632,5 +643,6 @@ public sealed class MeshBuilder
         _indices.Add(a);
         _indices.Add(b);
         _indices.Add(c);
+        _anchors.Add(TileAnchor ?? new Vector3(float.NaN));
     }
 }

@@ -58,6 +58,16 @@ public sealed class MeshShape : Component, IDrawSlot
     /// <summary>The mesh to draw.</summary>
     public Mesh? Mesh { get; set; }
 
+    /// <summary>
+    /// A lighter version of <see cref="Mesh"/> (the same things in fewer triangles), drawn instead of it once the eye
+    /// is <see cref="FarFrom"/> metres or more from the nearest point of the mesh's bounds. Null draws
+    /// <see cref="Mesh"/> at every distance.
+    /// </summary>
+    public Mesh? FarMesh { get; set; }
+
+    /// <summary>How far the eye must be from <see cref="Mesh"/>'s bounds before <see cref="FarMesh"/> stands in for it.</summary>
+    public float FarFrom { get; set; } = float.PositiveInfinity;
+
     /// <summary>Surface look; the mesh's vertex colours multiply its colour.</summary>
     public Material Material { get; set; } = new();
 

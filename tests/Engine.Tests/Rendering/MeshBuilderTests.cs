@@ -240,6 +240,48 @@ public sealed class MeshBuilderTests
     }
 
     [Fact]
+    public void Anchored_solids_stay_whole_in_their_anchor_tile_so_a_near_and_a_far_version_cut_the_same_tiles()
+    {
+        var near = new MeshBuilder { TileSize = 50f };
+        var far = new MeshBuilder { TileSize = 50f };
+        // Crowns 6 m wide straddling the edge at x = 0, each anchored at its trunk just west or east of it; then an
+        // unanchored box that tiles by its triangles' centres again.
+        var anchors = new[] { new Vector3(-1f, 0f, 10f), new Vector3(1f, 0f, 20f), new Vector3(-2f, 0f, 30f) };
+        var colours = new[] { Red, new Colour(40, 160, 60), new Colour(30, 60, 200) };
+        for (int i = 0; i < anchors.Length; i++)
+        {
+            near.TileAnchor = far.TileAnchor = anchors[i];
+            near.AddSphere(anchors[i] + new Vector3(0f, 4f, 0f), new Vector3(3f), 10, 7, colours[i]);
+            far.AddSphere(anchors[i] + new Vector3(0f, 4f, 0f), new Vector3(3f), 7, 5, colours[i]);
+        }
+        near.TileAnchor = far.TileAnchor = null;
+        near.AddBox(new Vector3(60f, 1f, 5f), Vector3.One, Red);
+        far.AddBox(new Vector3(60f, 1f, 5f), Vector3.One, Red);
+
+        var nearTiles = near.Build("crowns");
+        var farTiles = far.Build("far crowns");
+
+        Assert.Equal(3, nearTiles.Count);
+        Assert.Equal(nearTiles.Count, farTiles.Count);
+        Assert.Equal(near.TriangleCount, nearTiles.Sum(m => m.TriangleCount));
+        Assert.Equal(far.TriangleCount, farTiles.Sum(m => m.TriangleCount));
+        Assert.True(far.TriangleCount < near.TriangleCount);
+        for (int tile = 0; tile < nearTiles.Count; tile++)
+        {
+            // The same things in each pair of tiles: the same colours and the same ground, within the coarser
+            // sphere's facets.
+            Assert.Equal(nearTiles[tile].Colours.Distinct().OrderBy(c => c.B), farTiles[tile].Colours.Distinct().OrderBy(c => c.B));
+            Assert.InRange(Vector3.Distance(nearTiles[tile].BoundsMin, farTiles[tile].BoundsMin), 0f, 0.5f);
+            Assert.InRange(Vector3.Distance(nearTiles[tile].BoundsMax, farTiles[tile].BoundsMax), 0f, 0.5f);
+        }
+        // West of the edge: the two crowns anchored there, each whole, so reaching over the edge; east: the third.
+        Assert.Equal([Red, new Colour(30, 60, 200)], nearTiles[0].Colours.Distinct().OrderBy(c => c.B));
+        Assert.InRange(nearTiles[0].BoundsMax.X, 1f, 2f);
+        Assert.InRange(nearTiles[1].BoundsMin.X, -2f, -1f);
+        Assert.Equal(59.5f, nearTiles[2].BoundsMin.X, 3);
+    }
+
+    [Fact]
     public void Without_a_tile_size_everything_stays_in_one_mesh()
     {
         var builder = new MeshBuilder();

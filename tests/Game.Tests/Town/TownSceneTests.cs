@@ -56,6 +56,31 @@ public sealed class TownSceneTests(TownLoop town) : IClassFixture<TownLoop>
         Assert.InRange(meshes.Sum(m => m.Mesh!.TriangleCount), 20_000, 400_000);
     }
 
+    [Fact]
+    public void Every_greenery_tile_has_a_lighter_far_version_of_the_same_things_on_the_same_ground()
+    {
+        var greenery = town.Meshes().Where(m => m.Owner.Name.StartsWith("Greenery", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(greenery);
+        long near = 0, far = 0;
+        foreach (var tile in greenery)
+        {
+            var mesh = tile.Mesh!;
+            var lighter = tile.FarMesh;
+            Assert.NotNull(lighter);
+            Assert.InRange(tile.FarFrom, 50f, 200f);
+            Assert.InRange(lighter.TriangleCount, 1, mesh.TriangleCount);
+            Assert.Equal(mesh.Colours.Distinct().OrderBy(c => (c.R, c.G, c.B)), lighter.Colours.Distinct().OrderBy(c => (c.R, c.G, c.B)));
+            // Fewer sides round the same crowns and trunks: the far bounds lie within the near ones, at most a little short.
+            Assert.InRange(Vector3.Distance(mesh.BoundsMin, lighter.BoundsMin), 0f, 1.5f);
+            Assert.InRange(Vector3.Distance(mesh.BoundsMax, lighter.BoundsMax), 0f, 1.5f);
+            near += mesh.TriangleCount;
+            far += lighter.TriangleCount;
+        }
+        Assert.InRange(far, near / 4, near * 3 / 4);
+        // Nothing else in the town has one.
+        Assert.All(town.Meshes().Except(greenery), m => Assert.Null(m.FarMesh));
+    }
+
     [Theory]
     [InlineData("Spawn South")]
     [InlineData("North 60")]
