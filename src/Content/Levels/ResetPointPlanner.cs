@@ -33,8 +33,9 @@ public static class ResetPointPlanner
             if (Clear(path, length, s, level) is not float at) continue;
             var (lanePoint, heading) = Polyline.At(path, at, false);
             Vector3 p = OntoCentreLine(lanePoint, heading);
-            // Near a junction the centre-line of the crossing road can bring a gate within reach: stay in the lane.
-            if (!KeepsClear(p, level)) p = lanePoint;
+            // Near a junction the centre-line of the crossing road can bring a gate within reach, and roadworks may
+            // stand in the other lane: stay in the lane.
+            if (!KeepsClear(p, level) || NearHazard(p, level)) p = lanePoint;
             points.Add(new Placement(new Vector3(Round(p.X), 0f, Round(p.Z)), MathF.Round(heading) % 360f));
         }
         return points;
@@ -63,10 +64,22 @@ public static class ResetPointPlanner
     {
         for (float shift = 0f; shift <= LongestShift; shift += 0.5f)
         {
-            if (s - shift >= 0f && KeepsClear(Polyline.At(path, s - shift, false).Point, level)) return s - shift;
-            if (s + shift <= length && KeepsClear(Polyline.At(path, s + shift, false).Point, level)) return s + shift;
+            if (s - shift >= 0f && Fits(Polyline.At(path, s - shift, false).Point, level)) return s - shift;
+            if (s + shift <= length && Fits(Polyline.At(path, s + shift, false).Point, level)) return s + shift;
         }
         return null;
+    }
+
+    private static bool Fits(Vector3 point, LevelData level) => KeepsClear(point, level) && !NearHazard(point, level);
+
+    // A cone or a barrier within the door's margin of a reset point would fail the level the moment it is used.
+    private static bool NearHazard(Vector3 point, LevelData level)
+    {
+        foreach (var h in level.Hazards)
+        {
+            if (h.Kind != HazardKind.Water && new Footprint("", h.Position, h.Size.X, h.Size.Z, h.Heading).Contains(point, LevelFileReader.HazardClearance)) return true;
+        }
+        return false;
     }
 
     // The reset turns the vehicle by a table of headings, not along the road, so it may stand across it: on the

@@ -61,7 +61,8 @@ public sealed class ResetPointTests(ITestOutputHelper output)
             Assert.True(TownLayout.Default.OnRoad(p.Position), $"pro reset point {i + 1} at {p.Position} is off the road");
             foreach (var gate in level.Route)
                 Assert.False(Touches(p.Position, gate.Position, gate.Heading, 4.5f, 1.25f), $"pro reset point {i + 1} at {p.Position} touches the gate at {gate.Position}");
-            if (i > 0) Assert.InRange(Vector3.Distance(level.ResetPoints[i - 1].Position, p.Position), 10f, 30f);
+            // A pro run passes the same roads more than once, so more gates to keep clear of leave a longer gap here and there.
+            if (i > 0) Assert.InRange(Vector3.Distance(level.ResetPoints[i - 1].Position, p.Position), 10f, 35f);
         }
     }
 
