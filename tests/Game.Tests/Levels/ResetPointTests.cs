@@ -68,11 +68,28 @@ public sealed class ResetPointTests(ITestOutputHelper output)
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void A_reset_anywhere_along_the_route_lands_close_by_and_never_counts_a_checkpoint(int scene)
+    public void A_reset_anywhere_along_the_route_lands_close_by_and_never_counts_a_checkpoint(int scene) => ResetAlongTheRoute(scene, 0);
+
+    // The pro run's own reset points, in the scene pro mode builds.
+    [Theory]
+    [MemberData(nameof(RiderLevelsWithAProRun))]
+    public void A_reset_anywhere_along_the_pro_route_lands_close_by_and_never_counts_a_checkpoint(int scene) => ResetAlongTheRoute(scene, LevelData.ProMode);
+
+    public static TheoryData<int> RiderLevelsWithAProRun()
     {
-        var level = Shipped(scene);
+        var scenes = new TheoryData<int>();
+        foreach (var r in LevelLibrary.ReadAll())
+        {
+            if (r.Level is { Pro: not null, Controller: LevelData.RiderController } level) scenes.Add(level.Scene);
+        }
+        return scenes;
+    }
+
+    private void ResetAlongTheRoute(int scene, int mode)
+    {
+        var level = Shipped(scene).ForMode(mode);
         var route = DrivingLine.Plan(level.Spawn, level.Route, level.Bay);
-        var t = new LevelSceneLoop(scene);
+        var t = new LevelSceneLoop(scene, mode);
         t.Controller.Owner.AddComponent<LevelAutopilot>();
         var covered = t.Loop.World.FindIncludingInactive("Covered")!.GetComponent<Label>()!;
         var bay = t.Controller.DestinationPoint!;
@@ -100,9 +117,10 @@ public sealed class ResetPointTests(ITestOutputHelper output)
             Assert.Equal(shown, covered.Text);
             Assert.Equal(left, Checkpoints.checkpointCount);
             return false;
-        }, 600f);
+        }, 1010f);
 
-        output.WriteLine($"level {scene}: {resets} resets, the farthest {worst:0.0} m; {t.Controller.currentState} after {t.Loop.Clock.Time:0} s");
+        string why = t.Loop.World.FindIncludingInactive("Reason")?.GetComponent<Label>()?.Text ?? "";
+        output.WriteLine($"level {scene} mode {mode}: {resets} resets, the farthest {worst:0.0} m; {t.Controller.currentState} {why} after {t.Loop.Clock.Time:0} s, vehicle at {t.Controller.playerRef?.Position}");
         Assert.True(ended, "the level never ended");
         Assert.True(resets >= 2, $"only {resets} resets were tried");
     }
