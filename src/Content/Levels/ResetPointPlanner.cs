@@ -45,14 +45,14 @@ public static class ResetPointPlanner
     {
         if (Clear(path, length, s, level) is not float at) return null;
         var first = At(path, at, level);
-        if (!InAHazard(first.Position, level)) return first;
+        if (!NearHazard(first.Position, level)) return first;
         for (float shift = 0.5f; shift <= LongestShift; shift += 0.5f)
         {
             foreach (float t in new[] { at - shift, at + shift })
             {
                 if (t < 0f || t > length || !KeepsClear(Polyline.At(path, t, false).Point, level)) continue;
                 var moved = At(path, t, level);
-                if (!InAHazard(moved.Position, level)) return moved;
+                if (!NearHazard(moved.Position, level)) return moved;
             }
         }
         return null;
@@ -62,23 +62,13 @@ public static class ResetPointPlanner
     {
         var (lanePoint, heading) = Polyline.At(path, at, false);
         Vector3 p = OntoCentreLine(lanePoint, heading);
-        // Near a junction the centre-line of the crossing road can bring a gate within reach: stay in the lane.
-        if (!KeepsClear(p, level)) p = lanePoint;
+        // Near a junction the centre-line of the crossing road can bring a gate within reach, and roadworks may
+        // stand in the other lane: stay in the lane.
+        if (!KeepsClear(p, level) || NearHazard(p, level)) p = lanePoint;
         var ground = new Vector3(Round(p.X), 0f, Round(p.Z));
         // On a bridge the vehicle is put back on the deck or the ramp, not inside it.
         ground.Y = Round(BridgeSpan.SurfaceAt(level.Hazards, ground) ?? 0f);
         return new Placement(ground, MathF.Round(heading) % 360f);
-    }
-
-    // The same room the level checks keep between a solid hazard and a reset point.
-    private static bool InAHazard(Vector3 point, LevelData level)
-    {
-        foreach (var h in level.Hazards)
-        {
-            if (h.Kind is HazardKind.Water or HazardKind.Bridge) continue;
-            if (new Footprint("", h.Position, h.Size.X, h.Size.Z, h.Heading).Contains(point, LevelFileReader.HazardClearance)) return true;
-        }
-        return false;
     }
 
     /// <summary>A vehicle's half-length: the least room a reset point must keep from a gate's or the bay's trigger box.</summary>
@@ -104,10 +94,22 @@ public static class ResetPointPlanner
     {
         for (float shift = 0f; shift <= CrossingShift; shift += 0.5f)
         {
-            if (s - shift >= 0f && KeepsClear(Polyline.At(path, s - shift, false).Point, level)) return s - shift;
-            if (s + shift <= length && KeepsClear(Polyline.At(path, s + shift, false).Point, level)) return s + shift;
+            if (s - shift >= 0f && Fits(Polyline.At(path, s - shift, false).Point, level)) return s - shift;
+            if (s + shift <= length && Fits(Polyline.At(path, s + shift, false).Point, level)) return s + shift;
         }
         return null;
+    }
+
+    private static bool Fits(Vector3 point, LevelData level) => KeepsClear(point, level) && !NearHazard(point, level);
+
+    // A cone or a barrier within the door's margin of a reset point would fail the level the moment it is used.
+    private static bool NearHazard(Vector3 point, LevelData level)
+    {
+        foreach (var h in level.Hazards)
+        {
+            if (h.Kind is not (HazardKind.Water or HazardKind.Bridge) && new Footprint("", h.Position, h.Size.X, h.Size.Z, h.Heading).Contains(point, LevelFileReader.HazardClearance)) return true;
+        }
+        return false;
     }
 
     // The reset turns the vehicle by a table of headings, not along the road, so it may stand across it: on the

@@ -73,6 +73,34 @@ public sealed class AllLevelsTests
         }
     }
 
+    // An objective that names a checkpoint count must name the run's own: pro runs are longer.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(10)]
+    [InlineData(11)]
+    [InlineData(12)]
+    [InlineData(13)]
+    [InlineData(14)]
+    [InlineData(15)]
+    public void An_objective_that_counts_the_checkpoints_counts_its_own_runs(int scene)
+    {
+        var level = Shipped(scene);
+
+        foreach (var run in new[] { level, level.ForMode(LevelData.ProMode) })
+        {
+            var named = System.Text.RegularExpressions.Regex.Match(run.Objective, @"(\d+) checkpoints");
+            if (named.Success) Assert.Equal(run.Route.Count, int.Parse(named.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
+        }
+    }
+
     private static LevelData Shipped(int scene)
     {
         string file = $"level{scene}.json";

@@ -130,11 +130,14 @@ public sealed class LevelGeometryTests
         return root.ToJsonString();
     }
 
+    // Level 1 as shipped without its pro run, so each case speaks of the one run it breaks.
     private static string Level1()
     {
         var assembly = typeof(LevelLibrary).Assembly;
         using var stream = assembly.GetManifestResourceStream(LevelLibrary.ResourcePrefix + "level1.json")!;
         using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
+        var root = JsonNode.Parse(reader.ReadToEnd(), documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!;
+        root.AsObject().Remove("pro");
+        return root.ToJsonString();
     }
 }

@@ -211,6 +211,12 @@ public sealed class LevelSceneTests
         Assert.Equal(run.ResetPoints[^1].Position, t.Controller.resetArray[^1].Position);
         var objective = world.FindIncludingInactive("Objective Panel")!.FindChild("Card")!.FindChild("Objective")!.GetComponent<Label>()!;
         Assert.Equal(run.Objective, objective.Text.Replace('\n', ' '));
+        // Pro adds its lane of cones to the level's own.
+        var hazards = world.FindIncludingInactive("Hazards")!;
+        int cones = 0;
+        for (int i = 0; i < hazards.ChildCount; i++) cones += hazards.GetChild(i).Name == "Cone" ? 1 : 0;
+        Assert.Equal(run.Hazards.Count(h => h.Kind == HazardKind.Cone), cones);
+        Assert.Equal(mode == 1, cones > file.Hazards.Count(h => h.Kind == HazardKind.Cone));
     }
 
     [Fact]

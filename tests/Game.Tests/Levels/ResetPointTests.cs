@@ -61,17 +61,35 @@ public sealed class ResetPointTests(ITestOutputHelper output)
             Assert.True(TownLayout.Default.OnRoad(p.Position), $"pro reset point {i + 1} at {p.Position} is off the road");
             foreach (var gate in level.Route)
                 Assert.False(Touches(p.Position, gate.Position, gate.Heading, 4.5f, 1.25f), $"pro reset point {i + 1} at {p.Position} touches the gate at {gate.Position}");
-            if (i > 0) Assert.InRange(Vector3.Distance(level.ResetPoints[i - 1].Position, p.Position), 10f, 30f);
+            // A pro run passes the same roads more than once, so more gates to keep clear of leave a longer gap here and there.
+            if (i > 0) Assert.InRange(Vector3.Distance(level.ResetPoints[i - 1].Position, p.Position), 10f, 35f);
         }
     }
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void A_reset_anywhere_along_the_route_lands_close_by_and_never_counts_a_checkpoint(int scene)
+    public void A_reset_anywhere_along_the_route_lands_close_by_and_never_counts_a_checkpoint(int scene) => ResetAlongTheRoute(scene, 0);
+
+    // The pro run's own reset points, in the scene pro mode builds.
+    [Theory]
+    [MemberData(nameof(RiderLevelsWithAProRun))]
+    public void A_reset_anywhere_along_the_pro_route_lands_close_by_and_never_counts_a_checkpoint(int scene) => ResetAlongTheRoute(scene, LevelData.ProMode);
+
+    public static TheoryData<int> RiderLevelsWithAProRun()
     {
-        var level = Shipped(scene);
+        var scenes = new TheoryData<int>();
+        foreach (var r in LevelLibrary.ReadAll())
+        {
+            if (r.Level is { Pro: not null, Controller: LevelData.RiderController } level) scenes.Add(level.Scene);
+        }
+        return scenes;
+    }
+
+    private void ResetAlongTheRoute(int scene, int mode)
+    {
+        var level = Shipped(scene).ForMode(mode);
         var route = DrivingLine.Plan(level.Spawn, level.Route, level.Bay);
-        var t = new LevelSceneLoop(scene);
+        var t = new LevelSceneLoop(scene, mode);
         t.Controller.Owner.AddComponent<LevelAutopilot>();
         var covered = t.Loop.World.FindIncludingInactive("Covered")!.GetComponent<Label>()!;
         var bay = t.Controller.DestinationPoint!;
@@ -99,9 +117,10 @@ public sealed class ResetPointTests(ITestOutputHelper output)
             Assert.Equal(shown, covered.Text);
             Assert.Equal(left, Checkpoints.checkpointCount);
             return false;
-        }, 600f);
+        }, 1010f);
 
-        output.WriteLine($"level {scene}: {resets} resets, the farthest {worst:0.0} m; {t.Controller.currentState} after {t.Loop.Clock.Time:0} s");
+        string why = t.Loop.World.FindIncludingInactive("Reason")?.GetComponent<Label>()?.Text ?? "";
+        output.WriteLine($"level {scene} mode {mode}: {resets} resets, the farthest {worst:0.0} m; {t.Controller.currentState} {why} after {t.Loop.Clock.Time:0} s, vehicle at {t.Controller.playerRef?.Position}");
         Assert.True(ended, "the level never ended");
         Assert.True(resets >= 2, $"only {resets} resets were tried");
     }
