@@ -219,6 +219,32 @@ public sealed class LevelSceneTests
         Assert.Equal(mode == 1, cones > file.Hazards.Count(h => h.Kind == HazardKind.Cone));
     }
 
+    public static TheoryData<int, int> EveryLevelInAmateurAndPro()
+    {
+        var cases = new TheoryData<int, int>();
+        for (int scene = 1; scene <= 15; scene++)
+        {
+            cases.Add(scene, 0);
+            cases.Add(scene, LevelData.ProMode);
+        }
+        return cases;
+    }
+
+    // The control choice has room for three lines of objective between the level's name and the divider; a fourth
+    // runs over both, as a long pro objective once did.
+    [Theory]
+    [MemberData(nameof(EveryLevelInAmateurAndPro))]
+    public void The_control_choice_shows_the_whole_objective_in_three_lines_at_most(int scene, int mode)
+    {
+        var run = LevelLibrary.ReadAll().Single(r => r.Level?.Scene == scene).Level!.ForMode(mode);
+        var t = new LevelSceneLoop(scene, mode);
+
+        var objective = t.Loop.World.FindIncludingInactive("Control Panel")!.FindChild("Card")!.FindChild("Objective")!.GetComponent<Label>()!;
+        string[] lines = objective.Text.Split('\n');
+        Assert.True(lines.Length <= 3, $"level {scene} mode {mode}: the objective takes {lines.Length} lines:\n{objective.Text}");
+        Assert.Equal(run.Objective, string.Join(' ', lines));
+    }
+
     [Fact]
     public void The_autopilot_drives_scene_2_through_every_checkpoint_and_parks_for_the_clear()
     {
