@@ -58,6 +58,28 @@ public sealed class TrafficReleaseTests
     }
 
     [Fact]
+    public void A_car_due_while_the_player_stands_on_the_start_waits_until_it_has_moved_off()
+    {
+        var f = new TrafficFixture();
+        var start = f.Start(new Vector3(30f, 0f, 0f), 90f);
+        var player = f.World.CreateObject("Player Car");
+        player.Tag = "Player";
+        player.Position = start.Position + new Vector3(0f, 0f, 2f);
+        Manager(f, new TrafficPaths { TrafficCars = [TrafficFixture.Marker("A"), TrafficFixture.Marker("B")], PathStartPos = start, Delay = 4f });
+        f.Seconds(3f);
+        Assert.Empty(f.Named("A(Clone)"));
+
+        player.Position = start.Position + new Vector3(0f, 0f, TrafficManager.StartClearance + 1f);
+        f.Seconds(0.5f);
+        Assert.Single(f.Named("A(Clone)"));
+        // The next one keeps its delay after the late one.
+        f.Seconds(3f);
+        Assert.Empty(f.Named("B(Clone)"));
+        f.Seconds(1.2f);
+        Assert.Single(f.Named("B(Clone)"));
+    }
+
+    [Fact]
     public void Release_waits_while_time_is_frozen()
     {
         var f = new TrafficFixture();
