@@ -216,8 +216,11 @@ public sealed class World
         for (int i = target.ChildCount - 1; i >= 0; i--) DestroyNow(target.GetChild(i));
         target.IsDestroyed = true;
         target.RefreshActiveInScene();
-        foreach (var c in target.Components)
+        // By index: the components are behind an interface here, and its enumerator would be made anew.
+        var components = target.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             c.Destroyed = true;
             ActivityChanged(c);
             if (c.Created) SafeCall(c, static x => x.OnDestroyed(), "OnDestroyed");
