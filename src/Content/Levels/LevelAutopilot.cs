@@ -122,7 +122,7 @@ public sealed class LevelAutopilot : Component
         if (target != _lastTarget)
         {
             _lastTarget = target;
-            Log.Write("Autopilot: heading for " + target.Name);
+            Log.Write("Autopilot: heading for ", target.Name);
         }
         _driver ??= new RouteDriver(World);
         var active = vehicle.GetComponent<IDrivenVehicle>();

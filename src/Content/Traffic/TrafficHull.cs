@@ -69,6 +69,22 @@ public sealed class TrafficHull : Component
     }
 
     /// <inheritdoc/>
+    protected override void OnEnabled()
+    {
+        // The body stands on its own, so it comes and goes with its car by hand; it starts where the car is.
+        if (Hull is not { IsDestroyed: false } hull) return;
+        hull.Position = Owner.Position;
+        hull.Rotation = Owner.Rotation;
+        hull.SetActive(true);
+    }
+
+    /// <inheritdoc/>
+    protected override void OnDisabled()
+    {
+        if (Hull is { IsDestroyed: false } hull) hull.SetActive(false);
+    }
+
+    /// <inheritdoc/>
     protected override void OnDestroyed()
     {
         if (Hull is { IsDestroyed: false } hull) World.Destroy(hull);

@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Parkline.Desktop.Rendering;
 
 /// <summary>
@@ -10,11 +13,11 @@ internal sealed class GpuResidency<TSource, TGpu> : IDisposable
     private const int UnusedFramesBeforeUnload = 600;
     private const int SweepEveryFrames = 120;
 
-    /// <summary>One resident copy.</summary>
-    public sealed class Entry
+    /// <summary>One resident copy, kept in place in the set: a copy made again (after an unload) allocates nothing.</summary>
+    public struct Entry
     {
         /// <summary>The GPU resource.</summary>
-        public TGpu Gpu = default!;
+        public TGpu Gpu;
 
         /// <summary>The source version it was made from (for sources that change).</summary>
         public int Version;
@@ -26,8 +29,8 @@ internal sealed class GpuResidency<TSource, TGpu> : IDisposable
         public long LastUsed;
     }
 
-    private readonly Dictionary<TSource, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<TSource> _stale = new();
+    // Room for a level's meshes or textures, so the first sight of one in play does not grow the set.
+    private readonly Dictionary<TSource, Entry> _entries = new(256, ReferenceEqualityComparer.Instance);
     private readonly Action<TGpu> _unload;
     private long _frame;
 
@@ -38,16 +41,18 @@ internal sealed class GpuResidency<TSource, TGpu> : IDisposable
     /// The copy of <paramref name="source"/>, made by <paramref name="upload"/> the first time (then
     /// <paramref name="created"/> is true); marked drawn this frame.
     /// </summary>
-    public Entry Get(TSource source, Func<TSource, TGpu> upload, out bool created)
+    /// <remarks>The reference is good until the next call.</remarks>
+    public ref Entry Get(TSource source, Func<TSource, TGpu> upload, out bool created)
     {
-        created = !_entries.TryGetValue(source, out var entry);
+        ref var entry = ref CollectionsMarshal.GetValueRefOrNullRef(_entries, source);
+        created = Unsafe.IsNullRef(ref entry);
         if (created)
         {
-            entry = new Entry { Gpu = upload(source) };
-            _entries.Add(source, entry);
+            _entries.Add(source, new Entry { Gpu = upload(source) });
+            entry = ref CollectionsMarshal.GetValueRefOrNullRef(_entries, source);
         }
-        entry!.LastUsed = _frame;
-        return entry;
+        entry.LastUsed = _frame;
+        return ref entry;
     }
 
     /// <summary>Ends a frame; every few seconds unloads the copies not drawn lately.</summary>
@@ -55,16 +60,13 @@ internal sealed class GpuResidency<TSource, TGpu> : IDisposable
     {
         _frame++;
         if (_frame % SweepEveryFrames != 0) return;
+        // Removing while walking is allowed for this dictionary, and spares a list of the stale that would grow.
         foreach (var pair in _entries)
         {
-            if (_frame - pair.Value.LastUsed > UnusedFramesBeforeUnload) _stale.Add(pair.Key);
+            if (_frame - pair.Value.LastUsed <= UnusedFramesBeforeUnload) continue;
+            _unload(pair.Value.Gpu);
+            _entries.Remove(pair.Key);
         }
-        for (int i = 0; i < _stale.Count; i++)
-        {
-            _unload(_entries[_stale[i]].Gpu);
-            _entries.Remove(_stale[i]);
-        }
-        _stale.Clear();
     }
 
     /// <inheritdoc/>

@@ -29,7 +29,7 @@ public sealed unsafe class MeshCache : IDisposable
             opaque = true;
             return false;
         }
-        var entry = _resident.Get(mesh, UploadMesh, out bool created);
+        ref var entry = ref _resident.Get(mesh, UploadMesh, out bool created);
         if (created) entry.Opaque = AllOpaque(mesh.Colours);
         gpu = entry.Gpu;
         opaque = entry.Opaque;

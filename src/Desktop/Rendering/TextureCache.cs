@@ -22,9 +22,9 @@ public sealed unsafe class TextureCache : IDisposable
     /// <summary>True when <paramref name="texture"/> (none counts as white) has no see-through texel.</summary>
     public bool IsOpaque(EngineTexture? texture) => texture == null || Entry(texture).Opaque;
 
-    private GpuResidency<EngineTexture, Texture2D>.Entry Entry(EngineTexture texture)
+    private ref GpuResidency<EngineTexture, Texture2D>.Entry Entry(EngineTexture texture)
     {
-        var entry = _resident.Get(texture, UploadTexture, out bool created);
+        ref var entry = ref _resident.Get(texture, UploadTexture, out bool created);
         if (created)
         {
             entry.Version = texture.Version;
@@ -37,7 +37,7 @@ public sealed unsafe class TextureCache : IDisposable
             entry.Version = texture.Version;
             entry.Opaque = AllOpaque(texture.Pixels);
         }
-        return entry;
+        return ref entry;
     }
 
     private static bool AllOpaque(byte[] rgba)

@@ -23,6 +23,16 @@ public sealed class DiagnosticLog
     /// <summary>Writes the line exactly as given to every sink attached for all lines.</summary>
     public void Write(string line) => Send(line, warning: false);
 
+    /// <summary>
+    /// Writes the line made of <paramref name="first"/> and <paramref name="second"/> (a fixed text and a name); the
+    /// two are joined only when a sink listens, so a log nobody reads costs play no allocation.
+    /// </summary>
+    public void Write(string first, string second)
+    {
+        if (Volatile.Read(ref _sinks).Length == 0) return;
+        Send(string.Concat(first, second), warning: false);
+    }
+
     /// <summary>Writes a warning or error line: to every sink attached for all lines and to those attached for warnings.</summary>
     public void Warn(string line) => Send(line, warning: true);
 

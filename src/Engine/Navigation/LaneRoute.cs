@@ -8,7 +8,8 @@ namespace Parkline.Engine.Navigation;
 /// </summary>
 public sealed class LaneRoute
 {
-    private readonly List<Lane> _lanes = new();
+    // Room for a way across a town, so an agent's first route, planned in play, does not grow it.
+    private readonly List<Lane> _lanes = new(32);
 
     /// <summary>The lanes, first to last.</summary>
     public IReadOnlyList<Lane> Lanes => _lanes;

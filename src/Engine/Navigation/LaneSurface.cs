@@ -13,7 +13,8 @@ public sealed class LaneSurface : Component
     /// <summary>Seconds between two looks for the tagged obstacles (they may be spawned or replaced at any time).</summary>
     public const float ObstacleScanSeconds = 0.5f;
 
-    private readonly List<NavigationAgent> _agents = new();
+    // Room for a busy town's traffic, so cars joining in play do not grow it.
+    private readonly List<NavigationAgent> _agents = new(64);
     private readonly List<SceneObject> _obstacles = new();
     private readonly List<Vector3> _lastPositions = new();
     private readonly List<Vector3> _velocities = new();

@@ -613,15 +613,11 @@ public sealed partial class PhysicsWorld
             return;
         }
         body.Colliders.Clear();
-        if (body.Kind == BodyKind.Trigger)
-        {
-            // A trigger goes in and out of the scene as play goes on (checkpoints): keep its body and shapes for
-            // the next time instead of making new ones.
-            RetireBody(body);
-            c.SpareBody = body;
-            return;
-        }
-        RemoveBody(body);
+        // A collider of its own body goes in and out of the scene as play goes on (checkpoints, traffic kept for
+        // later): keep its body and shapes for the next time instead of making new ones.
+        if (body.Kind == BodyKind.Static) body.WakeTouching();
+        RetireBody(body);
+        c.SpareBody = body;
     }
 
     private void Reuse(Collider c, PhysicsBody body, RigidBody? carrier)
@@ -652,6 +648,11 @@ public sealed partial class PhysicsWorld
         body.TakeOutShapes();
         _bodies.Remove(body);
         _triggers.Remove(body);
+        if (body.Listed)
+        {
+            body.Listed = false;
+            _dirty.Remove(body);
+        }
     }
 
     private void AddBody(PhysicsBody body)

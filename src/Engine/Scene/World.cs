@@ -12,7 +12,8 @@ public sealed class World
     private readonly List<SceneObject> _all = new();
     private readonly List<Component> _pendingCreate = new();
     private readonly List<Component> _pendingStart = new();
-    private readonly List<SceneObject> _destroyQueue = new();
+    // Room from the start, so the first destroy in play (a checkpoint passed) does not grow it.
+    private readonly List<SceneObject> _destroyQueue = new(16);
     private readonly List<(SceneObject Target, float Due)> _delayedDestroys = new();
     private readonly HookList[] _hooks = new HookList[HookKinds.Count];
     private int _buildDepth;
@@ -216,8 +217,11 @@ public sealed class World
         for (int i = target.ChildCount - 1; i >= 0; i--) DestroyNow(target.GetChild(i));
         target.IsDestroyed = true;
         target.RefreshActiveInScene();
-        foreach (var c in target.Components)
+        // By index: the components are behind an interface here, and its enumerator would be made anew.
+        var components = target.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             c.Destroyed = true;
             ActivityChanged(c);
             if (c.Created) SafeCall(c, static x => x.OnDestroyed(), "OnDestroyed");

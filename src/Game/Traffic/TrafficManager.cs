@@ -11,8 +11,14 @@ namespace Parkline.Game.Traffic;
 /// again or removed. A car due while the player's vehicle stands on the start point (a reset can put it there) waits
 /// until the vehicle has moved off, rather than appearing inside it.
 /// </summary>
+/// <remarks>
+/// Every car is copied when the scene starts and kept out of the scene until its release, which only places it and
+/// brings it in: a copy made in play would build a whole car's objects in the middle of a frame.
+/// </remarks>
 public sealed class TrafficManager : Component
 {
+    private readonly Dictionary<Template, Stack<SceneObject>> _parked = new();
+
     /// <summary>The paths, editor-set.</summary>
     public List<TrafficPaths> _TrafficPaths = new();
 
@@ -25,21 +31,23 @@ public sealed class TrafficManager : Component
     /// <inheritdoc/>
     protected override void OnSceneStart()
     {
+        Park();
         foreach (var path in _TrafficPaths) StartRoutine(GenratePaths(path));
     }
 
     /// <summary>The stepped routine that releases the cars of <paramref name="path"/>.</summary>
     public IEnumerator GenratePaths(TrafficPaths path)
     {
+        var wait = Wait.Seconds(path.Delay);
         foreach (var car in path.TrafficCars)
         {
             while (StartBlocked(path)) yield return Wait.Seconds(BlockedRetrySeconds);
             GenerateCars(path, car);
-            yield return Wait.Seconds(path.Delay);
+            yield return wait;
         }
     }
 
-    /// <summary>Makes a copy of <paramref name="car"/> at the path's start point.</summary>
+    /// <summary>Makes a copy of <paramref name="car"/> at the path's start point (one made ahead when there is one).</summary>
     public SceneObject? GenerateCars(TrafficPaths path, Template? car)
     {
         var start = path.PathStartPos;
@@ -48,7 +56,31 @@ public sealed class TrafficManager : Component
             Log.Write($"TrafficManager: a path has {(car == null ? "an empty car slot" : "no start point")}; nothing released.");
             return null;
         }
-        return World.Copy(car, start.Position, start.Rotation);
+        if (!_parked.TryGetValue(car, out var parked) || !parked.TryPop(out var copy)) return World.Copy(car, start.Position, start.Rotation);
+        copy.Position = start.Position;
+        copy.Rotation = start.Rotation;
+        copy.SetActive(true);
+        return copy;
+    }
+
+    // All copies are in the scene at once before any leaves it, so every list they join (drawables, physics,
+    // per-frame hooks) has grown to hold the whole traffic before play and never grows at a release.
+    private void Park()
+    {
+        foreach (var path in _TrafficPaths)
+        {
+            if (path.PathStartPos is not { } start) continue;
+            foreach (var car in path.TrafficCars)
+            {
+                if (car == null) continue;
+                if (!_parked.TryGetValue(car, out var parked)) _parked[car] = parked = new Stack<SceneObject>();
+                parked.Push(World.Copy(car, start.Position, start.Rotation));
+            }
+        }
+        foreach (var parked in _parked.Values)
+        {
+            foreach (var copy in parked) copy.SetActive(false);
+        }
     }
 
     private bool StartBlocked(TrafficPaths path)

@@ -91,4 +91,21 @@ public sealed class DiagnosticLogTests
         Assert.Empty(capture.Lines);
         Assert.False(capture.Contains("Cash"));
     }
+
+    // A line in two parts reaches the sinks whole, and with no sink listening it is never joined.
+    [Fact]
+    public void A_line_in_two_parts_is_joined_for_the_sinks_and_not_at_all_without_one()
+    {
+        var log = DiagnosticLog.Silent();
+        string name = new('x', 40);
+        log.Write("heading for ", name);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) log.Write("heading for ", name);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        var capture = new LogCapture();
+        log.AddSink(capture);
+        log.Write("heading for ", "Checkpoint 2");
+        Assert.Equal(["heading for Checkpoint 2"], capture.Lines);
+    }
 }

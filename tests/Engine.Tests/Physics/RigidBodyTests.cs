@@ -216,4 +216,28 @@ public sealed class RigidBodyTests
             Assert.True(log.Position.Y < 1f, $"released after {held} steps, still at y {log.Position.Y} (sleeping {body.IsSleeping})");
         }
     }
+
+    // A solid leaving the scene keeps its body for when it comes back: what rested on it must still fall (a sleeping
+    // crate would hang in the air), and back in the scene, moved while it was out, it holds up what lands on it.
+    [Fact]
+    public void A_crate_falls_when_the_slab_under_it_leaves_and_lands_on_it_when_it_is_back_elsewhere()
+    {
+        var s = new PhysicsScene();
+        s.Ground();
+        var slab = s.Trigger("slab", new Vector3(0f, 2f, 0f), new Vector3(4f, 1f, 4f));
+        slab.GetComponent<BoxCollider>()!.IsTrigger = false;
+        var crate = s.Box("crate", new Vector3(0f, 3f, 0f));
+        s.Steps(200);
+        Assert.InRange(crate.Position.Y, 2.9f, 3.1f);
+
+        slab.SetActive(false);
+        s.Steps(100);
+        Assert.InRange(crate.Position.Y, 0.4f, 0.6f);
+
+        slab.Position = new Vector3(10f, 2f, 0f);
+        slab.SetActive(true);
+        crate.Position = new Vector3(10f, 4f, 0f);
+        s.Steps(200);
+        Assert.InRange(crate.Position.Y, 2.9f, 3.1f);
+    }
 }

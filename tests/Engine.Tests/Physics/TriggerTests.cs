@@ -89,12 +89,17 @@ public sealed class TriggerTests
         Assert.True(car.GetComponent<RigidBody>()!.IsSleeping);
     }
 
-    [Fact]
-    public void Enabling_and_disabling_a_trigger_again_and_again_allocates_nothing_after_the_first_time()
+    // A trigger (a checkpoint) or a solid of its own body (a traffic car's, kept out of the scene until it is let out)
+    // keeps its body while out of the scene and takes it up again.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Enabling_and_disabling_a_collider_again_and_again_allocates_nothing_after_the_first_time(bool trigger)
     {
         var s = new PhysicsScene();
         s.Ground();
-        var gate = s.Trigger("gate", new Vector3(0f, 1f, 0f), new Vector3(4f, 2f, 4f)).GetComponent<BoxCollider>()!;
+        var gate = s.Trigger("gate", new Vector3(0f, 1f, 20f), new Vector3(4f, 2f, 4f)).GetComponent<BoxCollider>()!;
+        gate.IsTrigger = trigger;
         s.Steps(3);
         void Toggle(int times)
         {

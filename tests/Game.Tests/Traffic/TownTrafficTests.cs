@@ -135,16 +135,19 @@ public sealed class TownTrafficTests(ITestOutputHelper output)
         return new LevelSceneLoop(level.Scene, beforeOpening: loop => LevelScenes.Register(loop.Scenes.Registry, [new LevelReadResult(level, [])]));
     }
 
-    // Forty cars driving their loops allocate nothing: a minute in, the least of three spans of frames allocates
+    // Forty cars allocate nothing, while they come out one after another (5 s in, every span has releases on all
+    // four paths) and once they all drive their loops (a minute in): the least of three spans of frames allocates
     // exactly what the same level allocates without them.
-    [Fact]
-    public void Forty_cars_allocate_nothing_per_frame()
+    [Theory]
+    [InlineData(5f)]
+    [InlineData(60f)]
+    public void Forty_cars_allocate_nothing_per_frame(float after)
     {
         var allocated = new long[2];
         for (int run = 0; run < 2; run++)
         {
             var t = BusyLevel(withTraffic: run == 1);
-            t.RunFor(60f);
+            t.RunFor(after);
             // The least of three spans: a span can meet a one-time cost of the runtime itself (a method compiled
             // again, a cache filled) that steady play never pays again.
             allocated[run] = long.MaxValue;
@@ -155,7 +158,7 @@ public sealed class TownTrafficTests(ITestOutputHelper output)
                 allocated[run] = Math.Min(allocated[run], GC.GetAllocatedBytesForCurrentThread() - before);
             }
         }
-        output.WriteLine($"the least of three spans of 3.3 s: {allocated[0]} bytes without traffic, {allocated[1]} with forty cars");
+        output.WriteLine($"{after} s in, the least of three spans of 3.3 s: {allocated[0]} bytes without traffic, {allocated[1]} with forty cars");
         Assert.Equal(allocated[0], allocated[1]);
     }
 

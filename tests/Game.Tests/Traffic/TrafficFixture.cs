@@ -84,12 +84,13 @@ internal sealed class TrafficFixture
         return start;
     }
 
+    /// <summary>The objects of that name in the scene (cars made ahead and not yet released are not).</summary>
     public List<SceneObject> Named(string name)
     {
         var found = new List<SceneObject>();
         foreach (var o in World.AllObjects)
         {
-            if (o.Name == name && !o.IsDestroyed) found.Add(o);
+            if (o.Name == name && o.ActiveInScene) found.Add(o);
         }
         return found;
     }
