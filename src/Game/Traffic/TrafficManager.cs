@@ -39,9 +39,10 @@ public sealed class TrafficManager : Component
     public IEnumerator GenratePaths(TrafficPaths path)
     {
         var wait = Wait.Seconds(path.Delay);
+        var retry = Wait.Seconds(BlockedRetrySeconds);
         foreach (var car in path.TrafficCars)
         {
-            while (StartBlocked(path)) yield return Wait.Seconds(BlockedRetrySeconds);
+            while (StartBlocked(path)) yield return retry;
             GenerateCars(path, car);
             yield return wait;
         }
