@@ -11,9 +11,9 @@ namespace Parkline.Desktop.Rendering;
 /// </summary>
 public sealed class LitShader : IDisposable
 {
-    // Light that depends only on the surface's normal and the eye is worked out per vertex: on flat faces (most of
-    // the town) it is the same as per pixel, and under a software renderer every instruction left in the fragment
-    // shader is paid per pixel. Both sides of a face are lit here, as the pixel only knows which one it sees.
+    // Light that depends only on the surface's normal is worked out per vertex: on flat faces (most of the town) it
+    // is the same as per pixel, and under a software renderer every instruction left in the fragment shader is paid
+    // per pixel. Both sides of a face are lit here, as the pixel only knows which one it sees.
     private const string VertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -35,28 +35,20 @@ public sealed class LitShader : IDisposable
         #endif
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec4 fragFront;
-        out vec4 fragBack;
+        out vec3 fragFront;
+        out vec3 fragBack;
         out vec3 fragToEye;
+        out vec3 fragNormal;
         #ifdef LOCAL_LIGHTS
         out vec3 fragPosition;
-        out vec3 fragNormal;
         #endif
-        // Sun and hemisphere ambient for one side of the face, and the strength of a faint sun highlight.
-        vec4 sideLight(vec3 n, vec3 v)
+        // Sun and hemisphere ambient for one side of the face.
+        vec3 sideLight(vec3 n)
         {
             float sun = max(dot(n, -sunDirection), 0.0);
             // Sky light from above, a dimmer bounce from the ground below.
             vec3 hemi = mix(hemiGround, hemiSky, n.y * 0.5 + 0.5);
-            vec3 h = normalize(v - sunDirection);
-            // The 32nd power by squaring: the same highlight without a logarithm and an exponential.
-            float spec = max(dot(n, h), 0.0);
-            spec *= spec;
-            spec *= spec;
-            spec *= spec;
-            spec *= spec;
-            spec *= spec;
-            return vec4(hemi + sunColour * sun, spec * 0.12);
+            return hemi + sunColour * sun;
         }
         void main()
         {
@@ -69,17 +61,16 @@ public sealed class LitShader : IDisposable
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
-            vec3 toEye = viewPos - world.xyz;
-            // The distance for the fog is taken per pixel: across the town's big ground faces it is far from linear.
-            fragToEye = toEye;
-            vec3 v = normalize(toEye);
-            fragFront = emissive == 0 ? sideLight(n, v) : vec4(-1.0);
-            fragBack = emissive == 0 ? sideLight(-n, v) : vec4(-1.0);
+            // The eye's direction and distance are taken per pixel: across the town's big ground faces the highlight
+            // moves and the fog's distance is far from linear.
+            fragToEye = viewPos - world.xyz;
+            fragNormal = n;
+            fragFront = emissive == 0 ? sideLight(n) : vec3(-1.0);
+            fragBack = emissive == 0 ? sideLight(-n) : vec3(-1.0);
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragColor = vertexColor;
         #ifdef LOCAL_LIGHTS
             fragPosition = world.xyz;
-            fragNormal = n;
         #endif
         }
         """;
@@ -90,18 +81,19 @@ public sealed class LitShader : IDisposable
     private const string FragmentBody = """
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec4 fragFront;
-        in vec4 fragBack;
+        in vec3 fragFront;
+        in vec3 fragBack;
         in vec3 fragToEye;
+        in vec3 fragNormal;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
+        uniform vec3 sunDirection;
         uniform vec3 sunColour;
         uniform vec3 skyHorizon;
         uniform vec2 fogRange;
         out vec4 finalColor;
         #ifdef LOCAL_LIGHTS
         in vec3 fragPosition;
-        in vec3 fragNormal;
         // Local lights: position and range; colour times intensity and the cosine of a spot's outer edge (below -1
         // for a lamp that shines all round); the spot's direction and the cosine of its inner edge.
         uniform int lightCount;
@@ -130,18 +122,27 @@ public sealed class LitShader : IDisposable
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec4 light = gl_FrontFacing ? fragFront : fragBack;
+            vec3 light = gl_FrontFacing ? fragFront : fragBack;
+            float d = length(fragToEye);
+            vec3 colour = base.rgb;
             // Unlit (emissive) surfaces carry a light below zero.
-            vec3 colour = light.x < 0.0 ? base.rgb : base.rgb * light.rgb + sunColour * light.w;
-            #ifdef LOCAL_LIGHTS
             if (light.x >= 0.0)
             {
-                vec3 n = normalize(fragNormal);
-                if (!gl_FrontFacing) n = -n;
-                colour += base.rgb * localLight(n);
+                vec3 n = normalize(gl_FrontFacing ? fragNormal : -fragNormal);
+                vec3 h = normalize(fragToEye / max(d, 0.001) - sunDirection);
+                // The 32nd power by squaring: the same highlight without a logarithm and an exponential per pixel.
+                float spec = max(dot(n, h), 0.0);
+                spec *= spec;
+                spec *= spec;
+                spec *= spec;
+                spec *= spec;
+                spec *= spec;
+                #ifdef LOCAL_LIGHTS
+                light += localLight(n);
+                #endif
+                colour = base.rgb * light + sunColour * (spec * 0.12);
             }
-            #endif
-            float fog = clamp((length(fragToEye) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            float fog = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             colour = mix(colour, skyHorizon, fog * fog * (3.0 - 2.0 * fog));
             finalColor = vec4(colour, base.a);
         }
