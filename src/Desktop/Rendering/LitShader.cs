@@ -11,9 +11,7 @@ namespace Parkline.Desktop.Rendering;
 /// </summary>
 public sealed class LitShader : IDisposable
 {
-    // Light that depends only on the surface's normal is worked out per vertex: on flat faces (most of the town) it
-    // is the same as per pixel, and under a software renderer every instruction left in the fragment shader is paid
-    // per pixel. Both sides of a face are lit here, as the pixel only knows which one it sees.
+    // One vertex shader, two ways: instanced draws bring each instance's model matrix as a vertex attribute.
     private const string VertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -21,79 +19,57 @@ public sealed class LitShader : IDisposable
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform vec4 uvTransform;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColour;
-        uniform vec3 hemiSky;
-        uniform vec3 hemiGround;
-        uniform vec3 viewPos;
-        uniform int emissive;
         #ifdef INSTANCED
         in mat4 instanceTransform;
         #else
         uniform mat4 matModel;
         uniform mat4 matNormal;
         #endif
+        out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragFront;
-        out vec3 fragBack;
-        out vec3 fragToEye;
         out vec3 fragNormal;
-        #ifdef LOCAL_LIGHTS
-        out vec3 fragPosition;
-        #endif
-        // Sun and hemisphere ambient for one side of the face.
-        vec3 sideLight(vec3 n)
-        {
-            float sun = max(dot(n, -sunDirection), 0.0);
-            // Sky light from above, a dimmer bounce from the ground below.
-            vec3 hemi = mix(hemiGround, hemiSky, n.y * 0.5 + 0.5);
-            return hemi + sunColour * sun;
-        }
         void main()
         {
         #ifdef INSTANCED
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            vec3 n = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
             gl_Position = mvp * world;
         #else
             vec4 world = matModel * vec4(vertexPosition, 1.0);
-            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
-            // The eye's direction and distance are taken per pixel: across the town's big ground faces the highlight
-            // moves and the fog's distance is far from linear.
-            fragToEye = viewPos - world.xyz;
-            fragNormal = n;
-            fragFront = emissive == 0 ? sideLight(n) : vec3(-1.0);
-            fragBack = emissive == 0 ? sideLight(-n) : vec3(-1.0);
+            fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragColor = vertexColor;
-        #ifdef LOCAL_LIGHTS
-            fragPosition = world.xyz;
-        #endif
         }
         """;
+
+    private const string VertexSource = "#version 330\n" + VertexBody;
+
+    private const string InstancedVertexSource = "#version 330\n#define INSTANCED\n" + VertexBody;
 
     // Under a software renderer every instruction here is paid per pixel: what depends only on uniforms is worked
     // out once a frame on the CPU, and the local-light loop is compiled only into the variant that has lights to
     // shade (a loop that runs no times still costs every pixel of a sunny frame).
     private const string FragmentBody = """
+        in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragFront;
-        in vec3 fragBack;
-        in vec3 fragToEye;
         in vec3 fragNormal;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 sunDirection;
         uniform vec3 sunColour;
+        uniform vec3 hemiSky;
+        uniform vec3 hemiGround;
         uniform vec3 skyHorizon;
+        uniform vec3 viewPos;
         uniform vec2 fogRange;
+        uniform int emissive;
         out vec4 finalColor;
         #ifdef LOCAL_LIGHTS
-        in vec3 fragPosition;
         // Local lights: position and range; colour times intensity and the cosine of a spot's outer edge (below -1
         // for a lamp that shines all round); the spot's direction and the cosine of its inner edge.
         uniform int lightCount;
@@ -122,14 +98,17 @@ public sealed class LitShader : IDisposable
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 light = gl_FrontFacing ? fragFront : fragBack;
-            float d = length(fragToEye);
             vec3 colour = base.rgb;
-            // Unlit (emissive) surfaces carry a light below zero.
-            if (light.x >= 0.0)
+            vec3 toEye = viewPos - fragPosition;
+            if (emissive == 0)
             {
-                vec3 n = normalize(gl_FrontFacing ? fragNormal : -fragNormal);
-                vec3 h = normalize(fragToEye / max(d, 0.001) - sunDirection);
+                vec3 n = normalize(fragNormal);
+                if (!gl_FrontFacing) n = -n;
+                float sun = max(dot(n, -sunDirection), 0.0);
+                // Sky light from above, a dimmer bounce from the ground below.
+                vec3 hemi = mix(hemiGround, hemiSky, n.y * 0.5 + 0.5);
+                vec3 v = normalize(toEye);
+                vec3 h = normalize(v - sunDirection);
                 // The 32nd power by squaring: the same highlight without a logarithm and an exponential per pixel.
                 float spec = max(dot(n, h), 0.0);
                 spec *= spec;
@@ -137,11 +116,13 @@ public sealed class LitShader : IDisposable
                 spec *= spec;
                 spec *= spec;
                 spec *= spec;
+                vec3 light = hemi + sunColour * sun;
                 #ifdef LOCAL_LIGHTS
                 light += localLight(n);
                 #endif
                 colour = base.rgb * light + sunColour * (spec * 0.12);
             }
+            float d = length(toEye);
             float fog = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             colour = mix(colour, skyHorizon, fog * fog * (3.0 - 2.0 * fog));
             finalColor = vec4(colour, base.a);
@@ -172,9 +153,8 @@ public sealed class LitShader : IDisposable
     public unsafe LitShader(bool instanced = false, bool localLights = false)
     {
         HasLocalLights = localLights;
-        string defines = "#version 330\n" + (localLights ? "#define LOCAL_LIGHTS\n" : "");
-        string vertex = defines + (instanced ? "#define INSTANCED\n" : "") + VertexBody;
-        Shader = Raylib.LoadShaderFromMemory(vertex, defines + FragmentBody);
+        string fragment = "#version 330\n" + (localLights ? "#define LOCAL_LIGHTS\n" : "") + FragmentBody;
+        Shader = Raylib.LoadShaderFromMemory(instanced ? InstancedVertexSource : VertexSource, fragment);
         // raylib 5.5 feeds instance matrices to the attribute at the model-matrix slot.
         if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         _sunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
