@@ -46,6 +46,8 @@ public static class TownScene
         ground.AddCylinder(Vector3.Zero, Quaternion.Identity, TownLayout.IslandRadius - 0.3f, TownLayout.IslandRadius - 0.3f, 0.2f, 64, new Colour(236, 244, 228));
         var grass = TownTextures.Grass();
         var groundObject = Baked(world, root, "Ground", ground, grass, GroundLayer, "Ground")[0];
+        // One quad under the whole town: drawn last of the opaque scenery, only the grass nothing covers is shaded.
+        groundObject.GetComponent<MeshShape>()!.Underlay = true;
         groundObject.AddComponent(new PlaneCollider { Size = new Vector2(GroundSize, GroundSize), Thickness = 4f });
 
         var roads = new MeshBuilder { WorldUvScale = 1f / 4f, TileSize = TileSize, Recording = record };

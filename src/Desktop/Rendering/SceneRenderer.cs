@@ -295,7 +295,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             _inViewMesh[n] = far != null && Beyond(centre, extent, m.FarFrom) ? far : mesh;
             _inViewWorld[n] = world;
             float distance = Vector3.DistanceSquared(centre, _eye);
-            _keys[n] = opaque ? distance : -distance;
+            _keys[n] = DrawOrder.Key(opaque, m.Underlay, distance);
             _order[n] = n;
             n++;
         }

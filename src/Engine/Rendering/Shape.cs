@@ -73,4 +73,10 @@ public sealed class MeshShape : Component, IDrawSlot
 
     /// <summary>False hides the mesh.</summary>
     public bool Visible { get; set; } = true;
+
+    /// <summary>
+    /// True for flat ground that the rest of the opaque scenery lies on or stands on (roads a few centimetres over
+    /// it): drawn after all of that, so the pixels they cover are not shaded twice.
+    /// </summary>
+    public bool Underlay { get; set; }
 }
