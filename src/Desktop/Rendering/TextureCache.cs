@@ -63,10 +63,7 @@ public sealed unsafe class TextureCache : IDisposable
         if (texture.Smooth)
         {
             Raylib.GenTextureMipmaps(ref gpu);
-            // Bilinear within the nearest mipmap level, not blended between two: half the texel reads on every pixel
-            // of the town's ground under a software renderer, and the painted textures are too soft to show a seam.
-            Rlgl.TextureParameters(gpu.Id, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR_MIP_NEAREST);
-            Rlgl.TextureParameters(gpu.Id, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
+            Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
         }
         else
         {
