@@ -15,22 +15,10 @@ public sealed class AllLevelsTests
 {
     private const float MinimumGateSpacing = 20f;
 
+    public static TheoryData<int> Scenes() => [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15];
+
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
-    [InlineData(8)]
-    [InlineData(9)]
-    [InlineData(10)]
-    [InlineData(11)]
-    [InlineData(12)]
-    [InlineData(13)]
-    [InlineData(14)]
-    [InlineData(15)]
+    [MemberData(nameof(Scenes))]
     public void Every_shipped_level_reads_cleanly_and_keeps_its_places_on_the_asphalt(int scene)
     {
         var level = Shipped(scene);
@@ -75,21 +63,7 @@ public sealed class AllLevelsTests
 
     // An objective that names a checkpoint count must name the run's own: pro runs are longer.
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
-    [InlineData(8)]
-    [InlineData(9)]
-    [InlineData(10)]
-    [InlineData(11)]
-    [InlineData(12)]
-    [InlineData(13)]
-    [InlineData(14)]
-    [InlineData(15)]
+    [MemberData(nameof(Scenes))]
     public void An_objective_that_counts_the_checkpoints_counts_its_own_runs(int scene)
     {
         var level = Shipped(scene);
