@@ -45,7 +45,7 @@ internal sealed class MinimapIcons
         return new Colour(255, 255, 255, (byte)(a * 255f));
     }
 
-    // An arrowhead with a notched tail pointing up, turned clockwise by turn; sampled four by four for smooth edges.
+    // An arrowhead pointing up, turned clockwise by turn; sampled four by four for smooth edges.
     private static Colour Arrow(float u, float v, float turn)
     {
         float cos = MathF.Cos(turn), sin = MathF.Sin(turn);
@@ -67,11 +67,13 @@ internal sealed class MinimapIcons
 
     private static bool InArrow(float x, float y)
     {
-        // Tip at (0, -0.44), wings at (±0.32, 0.38), notch at (0, 0.2); y grows downwards.
-        if (y < -0.44f || y > 0.38f) return false;
-        float halfWidth = (y + 0.44f) / 0.82f * 0.32f;
+        // Tip at (0, -0.46), wings at (±0.27, 0.36), a shallow notch to (0, 0.3); y grows downwards. At the map's
+        // size the tip has to be the one sharp corner: wings sharper than it (a deep notch) read as a second arrow
+        // pointing back.
+        if (y < -0.46f || y > 0.36f) return false;
+        float halfWidth = (y + 0.46f) / 0.82f * 0.27f;
         if (MathF.Abs(x) > halfWidth) return false;
-        float notch = 0.2f + MathF.Abs(x) / 0.32f * 0.18f;
+        float notch = 0.3f + MathF.Abs(x) / 0.27f * 0.06f;
         return y <= notch;
     }
 }

@@ -191,6 +191,51 @@ public sealed class MinimapTests
         Assert.Equal(0, least);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    [InlineData(180f)]
+    [InlineData(225f)]
+    [InlineData(303f)]
+    public void TheVehicleArrowPointsTheWayTheVehicleFacesWithOneSharpTip(float heading)
+    {
+        var rig = new Rig();
+        rig.Vehicle.Rotation = Orientation.FromEuler(0f, heading, 0f);
+        rig.Frame();
+        Texture? arrow = null;
+        foreach (var c in rig.Loop.Gui.Commands)
+        {
+            if (c.Kind == GuiCommandKind.Texture && c.Colour == rig.Map.VehicleColour) arrow = c.Texture;
+        }
+        Assert.NotNull(arrow);
+
+        // Texture space: u to the right (east), v down (south); the centre is the vehicle.
+        float a = heading * MathF.PI / 180f;
+        var ahead = new Vector2(MathF.Sin(a), -MathF.Cos(a));
+        float front = float.MinValue, back = float.MaxValue, backOnAxis = float.MaxValue;
+        Vector2 tip = default;
+        for (int y = 0; y < arrow.Height; y++)
+        {
+            for (int x = 0; x < arrow.Width; x++)
+            {
+                if (arrow.Pixels[(y * arrow.Width + x) * 4 + 3] < 128) continue;
+                var p = new Vector2(x + 0.5f - arrow.Width * 0.5f, y + 0.5f - arrow.Height * 0.5f);
+                float along = Vector2.Dot(p, ahead);
+                float across = MathF.Abs(p.X * ahead.Y - p.Y * ahead.X);
+                if (along > front) (front, tip) = (along, p);
+                back = MathF.Min(back, along);
+                if (across < 1f) backOnAxis = MathF.Min(backOnAxis, along);
+            }
+        }
+
+        float tipBearing = MathF.Atan2(tip.X, -tip.Y) * 180f / MathF.PI;
+        Assert.InRange(MathF.Abs(Wrap(tipBearing - heading)), 0f, 12f);
+        // The tail is nearly flat: a deep notch leaves two wing points behind that read as an arrow pointing back.
+        Assert.InRange(backOnAxis - back, 0f, 3f);
+    }
+
+    private static float Wrap(float degrees) => (degrees % 360f + 540f) % 360f - 180f;
+
     private static List<RectF> RouteDots(Rig rig)
     {
         var dots = new List<RectF>();
