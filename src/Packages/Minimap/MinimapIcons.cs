@@ -45,7 +45,7 @@ internal sealed class MinimapIcons
         return new Colour(255, 255, 255, (byte)(a * 255f));
     }
 
-    // An arrowhead pointing up, turned clockwise by turn; sampled four by four for smooth edges.
+    // The vehicle mark pointing up, turned clockwise by turn; sampled four by four for smooth edges.
     private static Colour Arrow(float u, float v, float turn)
     {
         float cos = MathF.Cos(turn), sin = MathF.Sin(turn);
@@ -67,13 +67,13 @@ internal sealed class MinimapIcons
 
     private static bool InArrow(float x, float y)
     {
-        // Tip at (0, -0.46), wings at (±0.27, 0.36), a shallow notch to (0, 0.3); y grows downwards. At the map's
-        // size the tip has to be the one sharp corner: wings sharper than it (a deep notch) read as a second arrow
-        // pointing back.
-        if (y < -0.46f || y > 0.36f) return false;
-        float halfWidth = (y + 0.46f) / 0.82f * 0.27f;
-        if (MathF.Abs(x) > halfWidth) return false;
-        float notch = 0.3f + MathF.Abs(x) / 0.27f * 0.06f;
-        return y <= notch;
+        // A teardrop: a round tail (centre (0, 0.12), radius 0.24) drawn out to a tip at (0, -0.46); y grows
+        // downwards. At the map's size the tip must be the only corner: a triangle's or a notched arrow's back
+        // corners read as the way it points.
+        const float tailY = 0.12f, radius = 0.24f, tipY = -0.46f;
+        float dy = y - tailY;
+        if (x * x + dy * dy <= radius * radius) return true;
+        if (y < tipY || y > tailY) return false;
+        return MathF.Abs(x) <= (y - tipY) / (tailY - tipY) * radius;
     }
 }

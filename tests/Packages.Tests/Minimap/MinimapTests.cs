@@ -197,7 +197,7 @@ public sealed class MinimapTests
     [InlineData(180f)]
     [InlineData(225f)]
     [InlineData(303f)]
-    public void TheVehicleArrowPointsTheWayTheVehicleFacesWithOneSharpTip(float heading)
+    public void TheVehicleMarkPointsTheWayTheVehicleFacesWithNoWingPointsBehind(float heading)
     {
         var rig = new Rig();
         rig.Vehicle.Rotation = Orientation.FromEuler(0f, heading, 0f);
@@ -230,8 +230,9 @@ public sealed class MinimapTests
 
         float tipBearing = MathF.Atan2(tip.X, -tip.Y) * 180f / MathF.PI;
         Assert.InRange(MathF.Abs(Wrap(tipBearing - heading)), 0f, 12f);
-        // The tail is nearly flat: a deep notch leaves two wing points behind that read as an arrow pointing back.
-        Assert.InRange(backOnAxis - back, 0f, 3f);
+        // Nothing sticks out behind the middle of the tail: a notch leaves two wing points there that read as an
+        // arrow pointing back.
+        Assert.InRange(backOnAxis - back, 0f, 1.5f);
     }
 
     private static float Wrap(float degrees) => (degrees % 360f + 540f) % 360f - 180f;
