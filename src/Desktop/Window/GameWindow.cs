@@ -39,7 +39,7 @@ public static class GameWindow
         if (options.FullScreen) ToggleFullScreen(loop);
         try
         {
-            RunFrames(loop, options, dataFolder, settings);
+            RunFrames(loop, options, dataFolder, settings, nativeLog != null);
         }
         finally
         {
@@ -49,7 +49,7 @@ public static class GameWindow
     }
 
     // Everything on the GPU lives inside this call, so it is released before the window closes.
-    private static void RunFrames(GameLoop loop, LaunchOptions options, string dataFolder, RenderSettings settings)
+    private static void RunFrames(GameLoop loop, LaunchOptions options, string dataFolder, RenderSettings settings, bool nativeLogged)
     {
         var log = loop.Log;
         using var fonts = new Fonts(log);
@@ -57,6 +57,10 @@ public static class GameWindow
         using var scene = new SceneRenderer(textures, fonts, settings);
         if (!scene.IsValid) log.Warn("The 3D shader did not compile; the scene is drawn unlit");
         var ui = new UiRenderer(textures, fonts);
+        // The device, the fonts and the shaders are in the log by now; in play meshes and textures come and go on
+        // the GPU all the time (a minimap arrow for each way the car has faced lately), and a line for each would
+        // bury everything else. raylib's warnings and errors still come through.
+        if (nativeLogged) Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var input = new InputFeed();
         using var audio = DesktopAudio.Start(loop);
 
