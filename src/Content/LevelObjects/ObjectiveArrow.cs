@@ -19,6 +19,9 @@ public static class ObjectiveArrow
     /// </summary>
     public const float RoofClearance = 0.5f;
 
+    /// <summary>How opaque the arrow is (of 255).</summary>
+    public const byte ArrowAlpha = 180;
+
     /// <summary>How far the arrow lifts its nose, in degrees (a negative pitch is nose up).</summary>
     public const float TiltDegrees = -30f;
 
@@ -44,8 +47,10 @@ public static class ObjectiveArrow
         var tilt = world.CreateObject("Arrow Tilt", marker);
         tilt.LocalRotation = Orientation.FromEuler(TiltDegrees, 0f, 0f);
 
-        var body = Material.Of(new Colour(255, 186, 30), emissive: true);
-        var rim = Material.Of(new Colour(200, 112, 20));
+        // See-through: in the chase view the arrow stands over the stretch of road just ahead, where a cone or a
+        // stopped car must still show through it.
+        var body = Material.Of(new Colour(255, 186, 30, ArrowAlpha), emissive: true);
+        var rim = Material.Of(new Colour(200, 112, 20, ArrowAlpha));
         Solid(world, "Shaft", tilt, PrimitiveKind.Box, new Vector3(0f, 0f, -0.5f), new Vector3(0.5f, 0.2f, 1.4f), body);
         Solid(world, "Shaft Edge", tilt, PrimitiveKind.Box, new Vector3(0f, -0.08f, -0.5f), new Vector3(0.6f, 0.1f, 1.46f), rim);
         // Cones stand along +y; a quarter turn nose-down points this one along +z, the arrow's forward.
