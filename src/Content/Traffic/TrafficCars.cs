@@ -5,6 +5,8 @@ using Parkline.Engine.Rendering;
 using Parkline.Engine.Scene;
 using Parkline.Game.Traffic;
 
+using Parkline.Packages.Rider;
+
 namespace Parkline.Content.Traffic;
 
 /// <summary>
@@ -82,6 +84,8 @@ public sealed class TrafficCars
         hull.Tag = "Traffic";
         hull.Layer = Layer;
         hull.AddComponent(new BoxCollider { Size = new Vector3(Width, 1.4f, Length), Center = new Vector3(0f, 0.8f, 0f) });
+        // What a knock says on the penalty label: the player hit a car, not its hull.
+        hull.AddComponent(new ImpactKind { Name = "traffic car" });
 
         var agent = car.AddComponent(new NavigationAgent { Length = Length, Width = Width, Speed = speed });
         car.AddComponent(new NavigationScript { checkPoints = (Vector3[])points.Clone(), raycastPoint = probe, speed = speed });

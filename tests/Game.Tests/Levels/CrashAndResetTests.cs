@@ -48,6 +48,22 @@ public sealed class CrashAndResetTests
         Assert.Equal("-250 building", penalty.Text);
     }
 
+    [Fact]
+    public void Driving_into_a_traffic_car_names_the_car_on_the_penalty()
+    {
+        var t = Playing();
+        var vehicle = Vehicle(t);
+        Assert.True(t.RunUntil(() => t.Loop.World.FindWithTag("Traffic") != null, 20f), "no traffic car came out");
+        var car = t.Loop.World.FindWithTag("Traffic")!;
+        // Face the car from 6 m ahead of it: it halts for the player, who drives on into it.
+        var ahead = car.Position + car.Forward * (6f + Nose(vehicle));
+        float heading = MathF.Atan2(-car.Forward.X, -car.Forward.Z) * 180f / MathF.PI;
+        Launch(t, vehicle, ahead with { Y = 0.3f }, heading, 20f);
+        var penalty = t.Loop.World.FindIncludingInactive("Score Deduction")!.GetComponent<Label>()!;
+        Assert.True(t.RunUntil(() => t.Store.GetInt("Score") < Cash, 4f), $"no knock; the vehicle is at {vehicle.Owner.Position}, the car at {car.Position}");
+        Assert.Equal("-250 traffic car", penalty.Text);
+    }
+
     public static TheoryData<Key, bool> Restarts => new()
     {
         { Key.T, false },
