@@ -6,6 +6,7 @@ using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Parkline.Engine.Scene;
 using Parkline.Engine.Time;
+using JitterBody = Jitter2.Dynamics.RigidBody;
 using JitterWorld = Jitter2.World;
 
 namespace Parkline.Engine.Physics;
@@ -20,6 +21,9 @@ public sealed partial class PhysicsWorld
     /// <summary>A layer mask that takes every layer.</summary>
     public const int AllLayers = ~0;
 
+    // Enough for a level's checkpoints and what a finished scene leaves; the rest of a scene's bodies are let go.
+    private const int SpareBodiesKept = 256;
+
     private readonly JitterWorld _world = new();
     private readonly List<PhysicsBody> _bodies = new();
     private readonly List<PhysicsBody> _moving = new();
@@ -32,6 +36,8 @@ public sealed partial class PhysicsWorld
     private readonly RayFilter _rayFilter = new();
     private readonly Collision _collision = new();
     private readonly TriggerPairs _triggerPairs;
+    // Shapeless bodies of colliders gone for good, handed to the next collider that needs a body of its own.
+    private readonly Stack<JitterBody> _spareBodies = new(SpareBodiesKept);
     // Bodies code has moved or reshaped since the last step: a step visits these, not every body of the town.
     private readonly List<PhysicsBody> _dirty = new();
     private int _nextColliderId;
@@ -580,9 +586,9 @@ public sealed partial class PhysicsWorld
                     Reuse(c, spare, carrier);
                     return;
                 }
-                _world.Remove(spare.Jitter);
+                Park(spare);
             }
-            var jitter = _world.CreateRigidBody();
+            var jitter = _spareBodies.Count > 0 ? _spareBodies.Pop() : _world.CreateRigidBody();
             jitter.MotionType = MotionType.Static;
             var body = new PhysicsBody(this, kind, c.Owner, null, jitter);
             body.Colliders.Add(c);
@@ -635,7 +641,22 @@ public sealed partial class PhysicsWorld
     {
         if (c.SpareBody is not { } spare) return;
         c.SpareBody = null;
-        _world.Remove(spare.Jitter);
+        Park(spare);
+    }
+
+    /// <summary>The number of shapeless bodies kept for colliders to come.</summary>
+    internal int SpareBodyCount => _spareBodies.Count;
+
+    // Taking a body out of the library's world makes garbage there, and a passed checkpoint goes in the middle of
+    // play: the body of a retired collider is kept instead, shapeless and untagged, so nothing can meet it or report
+    // it, until a new collider takes it.
+    private void Park(PhysicsBody retired)
+    {
+        retired.Unsubscribe();
+        var jitter = retired.Jitter;
+        jitter.Tag = null;
+        if (jitter.Shapes.Count > 0 || _spareBodies.Count >= SpareBodiesKept) _world.Remove(jitter);
+        else _spareBodies.Push(jitter);
     }
 
     // Out of the scene but kept: its shapes leave the simulation, the body itself stays in the library's world.

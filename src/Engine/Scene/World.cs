@@ -12,9 +12,9 @@ public sealed class World
     private readonly List<SceneObject> _all = new();
     private readonly List<Component> _pendingCreate = new();
     private readonly List<Component> _pendingStart = new();
-    // Room from the start, so the first destroy in play (a checkpoint passed) does not grow it.
+    // Room from the start, so the first destroys in play (checkpoints passed, each half a second late) do not grow them.
     private readonly List<SceneObject> _destroyQueue = new(16);
-    private readonly List<(SceneObject Target, float Due)> _delayedDestroys = new();
+    private readonly List<(SceneObject Target, float Due)> _delayedDestroys = new(16);
     private readonly HookList[] _hooks = new HookList[HookKinds.Count];
     private int _buildDepth;
 
