@@ -28,7 +28,8 @@ public sealed partial class PhysicsWorld
     private readonly List<PhysicsBody> _bodies = new();
     private readonly List<PhysicsBody> _moving = new();
     private readonly List<PhysicsBody> _triggers = new();
-    private readonly List<Arbiter> _begun = new();
+    // Room from the start: the library reports the contacts of a level's first step, and a rewind moves every body.
+    private readonly List<Arbiter> _begun = new(128);
     private readonly List<ContactRecord> _contacts = new();
     private readonly List<ContactPoint> _contactPoints = new();
     private readonly List<IDynamicTreeProxy> _candidates = new();
@@ -39,7 +40,7 @@ public sealed partial class PhysicsWorld
     // Shapeless bodies of colliders gone for good, handed to the next collider that needs a body of its own.
     private readonly Stack<JitterBody> _spareBodies = new(SpareBodiesKept);
     // Bodies code has moved or reshaped since the last step: a step visits these, not every body of the town.
-    private readonly List<PhysicsBody> _dirty = new();
+    private readonly List<PhysicsBody> _dirty = new(256);
     private int _nextColliderId;
 
     private struct ContactRecord
@@ -74,6 +75,13 @@ public sealed partial class PhysicsWorld
 
     /// <summary>The length of the fixed step, which turns per-second drag into per-step damping.</summary>
     internal float StepSeconds { get; private set; } = GameClock.FixedStep;
+
+    /// <summary>
+    /// Bytes this thread has allocated inside the simulation library's steps so far. The library's contact
+    /// bookkeeping grows the first time two bodies touch, which no pooling of ours can spare; allocation figures
+    /// use this to tell its share from the game's.
+    /// </summary>
+    public long StepAllocatedBytes { get; private set; }
 
     /// <summary>Acceleration of gravity, world space (default 9.81 down).</summary>
     public Vector3 Gravity
@@ -146,7 +154,9 @@ public sealed partial class PhysicsWorld
         SyncMovedObjects();
         JoinWaitingJoints();
         PrepareMovingBodies(dt);
+        long before = GC.GetAllocatedBytesForCurrentThread();
         _world.Step(dt, false);
+        StepAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         WakeReleasedBodies();
         CollectContacts();
         WriteBackPoses();

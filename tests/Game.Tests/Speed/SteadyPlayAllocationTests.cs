@@ -1,0 +1,69 @@
+using Parkline.Content.Levels;
+using Parkline.Game.Level;
+using Parkline.Game.Objects;
+using Parkline.Game.Tests.Levels;
+using Xunit.Abstractions;
+
+namespace Parkline.Game.Tests.Speed;
+
+/// <summary>
+/// Levels played by the autopilot and watched frame by frame from the start of play until the last checkpoint has
+/// been passed and removed: no frame may allocate. What the physics library allocates inside its step (its contact
+/// bookkeeping, the first time two bodies touch) is set apart; everything else in the frame counts.
+/// </summary>
+public sealed class SteadyPlayAllocationTests(ITestOutputHelper output)
+{
+    private const float PlayFrom = 6f;
+    private const float Longest = 150f;
+
+    private readonly record struct Frame(int Index, long Bytes);
+
+    // A rider level with traffic, an engine-driven truck towing its trailer, and the night level with its lights.
+    [Theory]
+    [InlineData(2)]
+    [InlineData(13)]
+    [InlineData(15)]
+    public void No_frame_allocates_from_the_start_of_play_until_the_last_checkpoint_is_gone(int scene)
+    {
+        // The first run in the process pays what the runtime does once (methods compiled, caches grown, statics made).
+        Watch(scene);
+        var (frames, passed, library) = Watch(scene);
+
+        var allocating = frames.Where(f => f.Bytes != 0).ToList();
+        output.WriteLine($"scene {scene}: {frames.Count} frames watched, {passed} checkpoints passed, {allocating.Count} frames allocated; meanwhile the physics library's steps {library} bytes");
+        Assert.True(passed >= 2, $"only {passed} checkpoints were passed while watched");
+        Assert.True(allocating.Count == 0, "allocated in " + string.Join(", ", allocating.Take(10).Select(f => $"frame {f.Index} ({f.Bytes} bytes)")));
+    }
+
+    // The level from its start: past the control choice into play, then every frame until the route has no checkpoint left.
+    private static (List<Frame> Frames, int Passed, long Library) Watch(int scene)
+    {
+        var t = new LevelSceneLoop(scene);
+        // The game writes no log line between checkpoints; the autopilot notes each one it heads for, and a line is
+        // only made when someone reads the log, so nobody does, as in the benchmarks.
+        t.Loop.Log.RemoveSink(t.Log);
+        var owner = t.Engine?.Owner ?? t.Controller.Owner;
+        owner.AddComponent(new LevelAutopilot());
+        var level = LevelControllers.Find(t.Loop.World)!;
+        t.RunFor(PlayFrom);
+        Assert.Equal(LevelPhase.Play, level.Phase);
+        var route = t.Loop.World.FindFirst<Checkpoints>()!;
+        int left = route.Owner.ChildCount;
+        Assert.True(left > 0, "the route has no checkpoint left when play starts");
+
+        var frames = new List<Frame>((int)(Longest / LevelSceneLoop.Frame));
+        var physics = t.Loop.Physics;
+        long libraryBefore = physics.StepAllocatedBytes;
+        while (route.Owner.ChildCount > 0 && frames.Count < frames.Capacity)
+        {
+            long library = physics.StepAllocatedBytes;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            t.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before - (physics.StepAllocatedBytes - library);
+            frames.Add(new Frame(frames.Count, bytes));
+        }
+        Assert.True(route.Owner.ChildCount == 0, $"{route.Owner.ChildCount} checkpoints still stand after {Longest} s; the level is in {level.Phase}");
+        Assert.Equal(LevelPhase.Play, level.Phase);
+        return (frames, left, physics.StepAllocatedBytes - libraryBefore);
+    }
+}
