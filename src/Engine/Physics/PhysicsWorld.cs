@@ -654,9 +654,6 @@ public sealed partial class PhysicsWorld
         Park(spare);
     }
 
-    /// <summary>The number of shapeless bodies kept for colliders to come.</summary>
-    internal int SpareBodyCount => _spareBodies.Count;
-
     // Taking a body out of the library's world makes garbage there, and a passed checkpoint goes in the middle of
     // play: the body of a retired collider is kept instead, shapeless and untagged, so nothing can meet it or report
     // it, until a new collider takes it.
