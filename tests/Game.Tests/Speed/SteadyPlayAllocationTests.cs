@@ -1,4 +1,5 @@
 using Parkline.Content.Levels;
+using Parkline.Engine.Scene;
 using Parkline.Game.Level;
 using Parkline.Game.Objects;
 using Parkline.Game.Tests.Levels;
@@ -33,6 +34,49 @@ public sealed class SteadyPlayAllocationTests(ITestOutputHelper output)
         output.WriteLine($"scene {scene}: {frames.Count} frames watched, {passed} checkpoints passed, {allocating.Count} frames allocated; meanwhile the physics library's steps {library} bytes");
         Assert.True(passed >= 2, $"only {passed} checkpoints were passed while watched");
         Assert.True(allocating.Count == 0, "allocated in " + string.Join(", ", allocating.Take(10).Select(f => $"frame {f.Index} ({f.Bytes} bytes)")));
+    }
+
+    // A bay driven into; one backed into makes its parking sound's object on entry, as every one-clip sound does.
+    [Fact]
+    public void No_frame_allocates_while_the_vehicle_holds_in_the_bay_until_the_frame_that_clears_the_level()
+    {
+        const int scene = 2;
+        Hold(scene);
+        var (frames, t) = Hold(scene);
+
+        var allocating = frames.Where(f => f.Bytes != 0).ToList();
+        output.WriteLine($"scene {scene}: {frames.Count} frames watched in the bay, {allocating.Count} frames allocated");
+        Assert.True(allocating.Count == 0, "allocated in " + string.Join(", ", allocating.Take(10).Select(f => $"frame {f.Index} ({f.Bytes} bytes)")));
+        // The frame after them clears the level (the reward, the next level unlocked, the panel): the hold counted.
+        t.RunFor(1f);
+        Assert.Equal(scene + 1, t.Store.GetInt("LevelsCleared"));
+    }
+
+    // Well into play, the vehicle set down in the bay the way it must enter it; every frame from then until the last
+    // one of the hold. What the physics library allocates inside its step is set apart, as on the route.
+    private static (List<Frame> Frames, LevelSceneLoop Level) Hold(int scene)
+    {
+        var t = LevelSceneLoop.Playing(scene);
+        t.Loop.Log.RemoveSink(t.Log);
+        // Past the level's first seconds (the hills still rising, the cars driving out).
+        t.RunFor(PlayFrom);
+        var bay = t.Loop.World.FindFirst<FinalDestination>()!;
+        var car = t.Controller.playerRef!;
+        var facing = bay.reverseParking ? -bay.Owner.Forward : bay.Owner.Forward;
+        car.Position = bay.Owner.Position;
+        car.Rotation = Orientation.FromEuler(0f, Orientation.HeadingOf(facing), 0f);
+
+        var frames = new List<Frame>((int)((FinalDestination.HoldSeconds + 1f) / LevelSceneLoop.Frame));
+        var physics = t.Loop.Physics;
+        while (!(bay.startTimer && bay.timer + LevelSceneLoop.Frame >= FinalDestination.HoldSeconds) && frames.Count < frames.Capacity)
+        {
+            long library = physics.StepAllocatedBytes;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            t.Step();
+            frames.Add(new Frame(frames.Count, GC.GetAllocatedBytesForCurrentThread() - before - (physics.StepAllocatedBytes - library)));
+        }
+        Assert.True(bay.startTimer, $"the bay's timer is not running {frames.Count} frames after the vehicle was set down in it");
+        return (frames, t);
     }
 
     // The level from its start: past the control choice into play, then every frame until the route has no checkpoint left.
