@@ -1,4 +1,6 @@
+using System.Numerics;
 using Parkline.Content.Levels;
+using Parkline.Engine.Input;
 using Parkline.Engine.Scene;
 using Parkline.Game.Level;
 using Parkline.Game.Objects;
@@ -50,6 +52,72 @@ public sealed class SteadyPlayAllocationTests(ITestOutputHelper output)
         // The frame after them clears the level (the reward, the next level unlocked, the panel): the hold counted.
         t.RunFor(1f);
         Assert.Equal(scene + 1, t.Store.GetInt("LevelsCleared"));
+    }
+
+    // The reset key, and a failure rewound: the frames of the reset, or of the rewind and the play that follows it.
+    [Theory]
+    [InlineData("reset")]
+    [InlineData("rewind")]
+    public void No_frame_allocates_through_a_reset_or_a_rewind(string what)
+    {
+        Interrupt(what);
+        var frames = Interrupt(what);
+
+        var allocating = frames.Where(f => f.Bytes != 0).ToList();
+        output.WriteLine($"{what}: {frames.Count} frames watched, {allocating.Count} frames allocated");
+        Assert.True(allocating.Count == 0, "allocated in " + string.Join(", ", allocating.Take(10).Select(f => $"frame {f.Index} ({f.Bytes} bytes)")));
+    }
+
+    // Level 2 well into play, the vehicle driven up the road; then the reset or the rewind, watched.
+    private static List<Frame> Interrupt(string what)
+    {
+        var t = LevelSceneLoop.Playing(2);
+        t.Loop.Log.RemoveSink(t.Log);
+        var controller = t.Controller;
+        var car = controller.playerRef!;
+        t.RunFor(PlayFrom);
+        t.Loop.Input.SetKey(Key.W, true);
+        t.RunFor(3f);
+        t.Loop.Input.SetKey(Key.W, false);
+        var driven = car.Position;
+        var frames = new List<Frame>((int)(6f / LevelSceneLoop.Frame));
+        var physics = t.Loop.Physics;
+
+        // Button operations run in the frame they are pressed in, so they are watched with it.
+        void Watch(float seconds, Action? first = null)
+        {
+            int end = frames.Count + (int)(seconds / LevelSceneLoop.Frame);
+            while (frames.Count < end)
+            {
+                long library = physics.StepAllocatedBytes;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                first?.Invoke();
+                first = null;
+                t.Step();
+                frames.Add(new Frame(frames.Count, GC.GetAllocatedBytesForCurrentThread() - before - (physics.StepAllocatedBytes - library)));
+            }
+        }
+
+        if (what == "reset")
+        {
+            Watch(2f, () => t.Loop.Input.SetKey(Key.R, true));
+            t.Loop.Input.SetKey(Key.R, false);
+            var point = controller.closestTransform!.Position;
+            Assert.True(Vector2.Distance(new(car.Position.X, car.Position.Z), new(point.X, point.Z)) < 0.5f, $"the vehicle at {car.Position} is not on the reset point {point}");
+            return frames;
+        }
+        // The failure itself (the store written, analytics told) is not play, nor the press that starts the rewind:
+        // it shows the rewind's stop button for the first time, and an object's components are made when it first
+        // shows. The rewinding frames, the press that ends it and the play after it are watched.
+        controller.gameOver();
+        t.Step(10);
+        controller.rewindManagerStart();
+        Assert.True(controller.Rewinding);
+        Watch(2f);
+        Watch(3f, controller.rewindManagerEnd);
+        Assert.Equal(GameControllerScript.GameState.isGamePlay, controller.currentState);
+        Assert.True(Vector3.Distance(car.Position, driven) > 3f, $"the rewind left the vehicle at {car.Position}, {Vector3.Distance(car.Position, driven):0.0} m from where it failed");
+        return frames;
     }
 
     // Well into play, the vehicle set down in the bay the way it must enter it; every frame from then until the last
