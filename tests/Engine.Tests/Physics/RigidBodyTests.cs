@@ -165,17 +165,8 @@ public sealed class RigidBodyTests
             }
         }
 
-        // The first round wakes sleeping bodies and lets the simulation size its buffers. Then the least of three
-        // rounds: steady per-step garbage shows in every round, one-off runtime work in one.
-        Run();
-        long least = long.MaxValue;
-        for (int round = 0; round < 3; round++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            Run();
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, least);
+        // The first round wakes sleeping bodies and lets the simulation size its buffers.
+        Assert.Equal(0, LeastOfThreeRoundsAfterOne(Run));
         Assert.True(caster.Hits > 0);
     }
 
@@ -205,18 +196,25 @@ public sealed class RigidBodyTests
             }
         }
 
-        Run();
+        Assert.Equal(0, LeastOfThreeRoundsAfterOne(Run));
+        // Still where the hull is: a ray down through its middle meets it.
+        Assert.True(s.Physics.Raycast(hull.Position + new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, out var hit));
+        Assert.Equal("hull", hit.Object.Name);
+    }
+
+    // Bytes the least of three rounds allocates after a first one: steady per-step garbage shows in every round,
+    // one-off runtime work in one.
+    private static long LeastOfThreeRoundsAfterOne(Action run)
+    {
+        run();
         long least = long.MaxValue;
         for (int round = 0; round < 3; round++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
-            Run();
+            run();
             least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        Assert.Equal(0, least);
-        // Still where the hull is: a ray down through its middle meets it.
-        Assert.True(s.Physics.Raycast(hull.Position + new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, out var hit));
-        Assert.Equal("hull", hit.Object.Name);
+        return least;
     }
 
     private sealed class Pusher : Parkline.Engine.Scene.Component
