@@ -125,8 +125,8 @@ public sealed class SteadyPlayAllocationTests(ITestOutputHelper output)
             return watched;
         }
         // The failure itself (the store written, analytics told) is not play, nor the press that starts the rewind:
-        // it shows the rewind's stop button for the first time, and an object's components are made when it first
-        // shows. The rewinding frames, the press that ends it and the play after it are watched.
+        // it turns every recorded body kinematic, which the physics library pays for with bookkeeping of its own the
+        // first time in a level. The rewinding frames, the press that ends it and the play after it are watched.
         controller.gameOver();
         t.Step(10);
         controller.rewindManagerStart();
