@@ -33,6 +33,13 @@ public sealed class DiagnosticLog
         Send(string.Concat(first, second), warning: false);
     }
 
+    /// <summary>Writes <paramref name="value"/> in invariant digits as the line; the text is made only when a sink listens.</summary>
+    public void Write(float value)
+    {
+        if (Volatile.Read(ref _sinks).Length == 0) return;
+        Send(value.ToString(System.Globalization.CultureInfo.InvariantCulture), warning: false);
+    }
+
     /// <summary>Writes a warning or error line: to every sink attached for all lines and to those attached for warnings.</summary>
     public void Warn(string line) => Send(line, warning: true);
 

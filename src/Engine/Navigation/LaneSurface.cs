@@ -53,10 +53,24 @@ public sealed class LaneSurface : Component
 
     internal void Join(NavigationAgent agent)
     {
-        if (!_agents.Contains(agent)) _agents.Add(agent);
+        if (IndexOf(agent) < 0) _agents.Add(agent);
     }
 
-    internal void Leave(NavigationAgent agent) => _agents.Remove(agent);
+    internal void Leave(NavigationAgent agent)
+    {
+        int i = IndexOf(agent);
+        if (i >= 0) _agents.RemoveAt(i);
+    }
+
+    // By reference: the list's own search makes an equality comparer the first time, when the first car drives out.
+    private int IndexOf(NavigationAgent agent)
+    {
+        for (int i = 0; i < _agents.Count; i++)
+        {
+            if (ReferenceEquals(_agents[i], agent)) return i;
+        }
+        return -1;
+    }
 
     /// <inheritdoc/>
     protected internal override void OnSceneStart() => Scan();

@@ -167,7 +167,9 @@ internal sealed class PhysicsBody
             var scale = c.Owner.WorldScale;
             if (placed >= _placedAt.Count) return true;
             var was = _placedAt[placed++];
-            if ((was.Offset - offset).LengthSquared() > 1e-10f || MathF.Abs(Quaternion.Dot(was.Turn, turn)) < 0.999999f || (was.Scale - scale).LengthSquared() > 1e-10f)
+            // A millimetre: offsets are read back from world placements, and hundreds of metres out from the origin a
+            // body moved by code (a rewind) reads its unmoved colliders a few hundredths of a millimetre off.
+            if ((was.Offset - offset).LengthSquared() > 1e-6f || MathF.Abs(Quaternion.Dot(was.Turn, turn)) < 0.999999f || (was.Scale - scale).LengthSquared() > 1e-10f)
             {
                 return true;
             }

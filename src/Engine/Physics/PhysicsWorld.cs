@@ -6,6 +6,7 @@ using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Parkline.Engine.Scene;
 using Parkline.Engine.Time;
+using JitterBody = Jitter2.Dynamics.RigidBody;
 using JitterWorld = Jitter2.World;
 
 namespace Parkline.Engine.Physics;
@@ -20,11 +21,15 @@ public sealed partial class PhysicsWorld
     /// <summary>A layer mask that takes every layer.</summary>
     public const int AllLayers = ~0;
 
+    // Enough for a level's checkpoints and what a finished scene leaves; the rest of a scene's bodies are let go.
+    private const int SpareBodiesKept = 256;
+
     private readonly JitterWorld _world = new();
     private readonly List<PhysicsBody> _bodies = new();
     private readonly List<PhysicsBody> _moving = new();
     private readonly List<PhysicsBody> _triggers = new();
-    private readonly List<Arbiter> _begun = new();
+    // Room from the start: the library reports the contacts of a level's first step, and a rewind moves every body.
+    private readonly List<Arbiter> _begun = new(128);
     private readonly List<ContactRecord> _contacts = new();
     private readonly List<ContactPoint> _contactPoints = new();
     private readonly List<IDynamicTreeProxy> _candidates = new();
@@ -32,8 +37,10 @@ public sealed partial class PhysicsWorld
     private readonly RayFilter _rayFilter = new();
     private readonly Collision _collision = new();
     private readonly TriggerPairs _triggerPairs;
+    // Shapeless bodies of colliders gone for good, handed to the next collider that needs a body of its own.
+    private readonly Stack<JitterBody> _spareBodies = new(SpareBodiesKept);
     // Bodies code has moved or reshaped since the last step: a step visits these, not every body of the town.
-    private readonly List<PhysicsBody> _dirty = new();
+    private readonly List<PhysicsBody> _dirty = new(256);
     private int _nextColliderId;
 
     private struct ContactRecord
@@ -68,6 +75,13 @@ public sealed partial class PhysicsWorld
 
     /// <summary>The length of the fixed step, which turns per-second drag into per-step damping.</summary>
     internal float StepSeconds { get; private set; } = GameClock.FixedStep;
+
+    /// <summary>
+    /// Bytes this thread has allocated inside the simulation library's steps so far. The library's contact
+    /// bookkeeping grows the first time two bodies touch, which no pooling of ours can spare; allocation figures
+    /// use this to tell its share from the game's.
+    /// </summary>
+    public long StepAllocatedBytes { get; private set; }
 
     /// <summary>Acceleration of gravity, world space (default 9.81 down).</summary>
     public Vector3 Gravity
@@ -140,7 +154,9 @@ public sealed partial class PhysicsWorld
         SyncMovedObjects();
         JoinWaitingJoints();
         PrepareMovingBodies(dt);
+        long before = GC.GetAllocatedBytesForCurrentThread();
         _world.Step(dt, false);
+        StepAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         WakeReleasedBodies();
         CollectContacts();
         WriteBackPoses();
@@ -580,9 +596,9 @@ public sealed partial class PhysicsWorld
                     Reuse(c, spare, carrier);
                     return;
                 }
-                _world.Remove(spare.Jitter);
+                Park(spare);
             }
-            var jitter = _world.CreateRigidBody();
+            var jitter = _spareBodies.Count > 0 ? _spareBodies.Pop() : _world.CreateRigidBody();
             jitter.MotionType = MotionType.Static;
             var body = new PhysicsBody(this, kind, c.Owner, null, jitter);
             body.Colliders.Add(c);
@@ -635,7 +651,19 @@ public sealed partial class PhysicsWorld
     {
         if (c.SpareBody is not { } spare) return;
         c.SpareBody = null;
-        _world.Remove(spare.Jitter);
+        Park(spare);
+    }
+
+    // Taking a body out of the library's world makes garbage there, and a passed checkpoint goes in the middle of
+    // play: the body of a retired collider is kept instead, shapeless and untagged, so nothing can meet it or report
+    // it, until a new collider takes it.
+    private void Park(PhysicsBody retired)
+    {
+        retired.Unsubscribe();
+        var jitter = retired.Jitter;
+        jitter.Tag = null;
+        if (jitter.Shapes.Count > 0 || _spareBodies.Count >= SpareBodiesKept) _world.Remove(jitter);
+        else _spareBodies.Push(jitter);
     }
 
     // Out of the scene but kept: its shapes leave the simulation, the body itself stays in the library's world.

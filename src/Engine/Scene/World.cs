@@ -12,10 +12,17 @@ public sealed class World
     private readonly List<SceneObject> _all = new();
     private readonly List<Component> _pendingCreate = new();
     private readonly List<Component> _pendingStart = new();
-    // Room from the start, so the first destroy in play (a checkpoint passed) does not grow it.
+    // Room from the start, so the first destroys in play (checkpoints passed, each half a second late) do not grow them.
     private readonly List<SceneObject> _destroyQueue = new(16);
-    private readonly List<(SceneObject Target, float Due)> _delayedDestroys = new();
+    private readonly List<(SceneObject Target, float Due)> _delayedDestroys = new(16);
     private readonly HookList[] _hooks = new HookList[HookKinds.Count];
+
+    // Made with the type rather than on first use, so the first object destroyed in play does not pay for a delegate.
+    private static readonly Action<Component> CallOnCreated = static c => c.OnCreated();
+    private static readonly Action<Component> CallOnEnabled = static c => c.OnEnabled();
+    private static readonly Action<Component> CallOnDisabled = static c => c.OnDisabled();
+    private static readonly Action<Component> CallOnSceneStart = static c => c.OnSceneStart();
+    private static readonly Action<Component> CallOnDestroyed = static c => c.OnDestroyed();
     private int _buildDepth;
 
     internal World(GameLoop loop)
@@ -224,7 +231,7 @@ public sealed class World
             var c = components[i];
             c.Destroyed = true;
             ActivityChanged(c);
-            if (c.Created) SafeCall(c, static x => x.OnDestroyed(), "OnDestroyed");
+            if (c.Created) SafeCall(c, CallOnDestroyed, "OnDestroyed");
             Loop.TimedCalls.Cancel(c, null);
             Loop.Routines.StopAll(c);
         }
@@ -238,7 +245,7 @@ public sealed class World
         if (component.Destroyed) return;
         component.Destroyed = true;
         ActivityChanged(component);
-        if (component.Created) SafeCall(component, static x => x.OnDestroyed(), "OnDestroyed");
+        if (component.Created) SafeCall(component, CallOnDestroyed, "OnDestroyed");
         Loop.TimedCalls.Cancel(component, null);
         Loop.Routines.StopAll(component);
         component.Owner.DetachComponent(component);
@@ -267,7 +274,7 @@ public sealed class World
         if (owner.ActiveInScene && !c.Destroyed && !c.Created)
         {
             c.Created = true;
-            SafeCall(c, static x => x.OnCreated(), "OnCreated");
+            SafeCall(c, CallOnCreated, "OnCreated");
         }
         bool shouldLive = c.Created && c.Enabled && owner.ActiveInScene && !c.Destroyed;
         if (shouldLive && !c.Live)
@@ -278,7 +285,7 @@ public sealed class World
                 if (HookKinds.Has(c.Hooks, k)) _hooks[k].Add(c);
             }
             if (!c.Started) _pendingStart.Add(c);
-            SafeCall(c, static x => x.OnEnabled(), "OnEnabled");
+            SafeCall(c, CallOnEnabled, "OnEnabled");
         }
         else if (!shouldLive && c.Live)
         {
@@ -287,7 +294,7 @@ public sealed class World
             {
                 if (HookKinds.Has(c.Hooks, k)) _hooks[k].Remove(c);
             }
-            SafeCall(c, static x => x.OnDisabled(), "OnDisabled");
+            SafeCall(c, CallOnDisabled, "OnDisabled");
             if (!owner.ActiveInScene) Loop.Routines.StopAll(c);
         }
     }
@@ -302,7 +309,7 @@ public sealed class World
             var c = _pendingStart[i];
             if (!c.Live || c.Started) continue;
             c.Started = true;
-            if ((c.Hooks & ComponentHooks.SceneStart) != 0) SafeCall(c, static x => x.OnSceneStart(), "OnSceneStart");
+            if ((c.Hooks & ComponentHooks.SceneStart) != 0) SafeCall(c, CallOnSceneStart, "OnSceneStart");
         }
         // Keep the ones that went out of the scene before starting; they start when live again.
         _pendingStart.RemoveAll(static c => c.Started || !c.Live);

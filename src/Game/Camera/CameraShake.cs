@@ -21,6 +21,9 @@ public sealed class CameraShake : Component
 
     private readonly Random _random = new();
 
+    // The label's text for each thing hit, made the first time it is hit: a crash in play makes no garbage.
+    private readonly Dictionary<string, string> _penaltyTexts = new(StringComparer.Ordinal);
+
     /// <summary>The penalty label, shown while a deduction is displayed (editor-set).</summary>
     public SceneObject? scoreDeduction;
 
@@ -55,10 +58,20 @@ public sealed class CameraShake : Component
         var label = scoreDeduction?.GetComponent<Label>();
         if (label != null)
         {
-            string text = string.IsNullOrEmpty(hit) ? PenaltyText : PenaltyText + " " + hit;
+            string text = string.IsNullOrEmpty(hit) ? PenaltyText : PenaltyTextFor(hit);
             if (label.Text != text) label.Text = text;
         }
         DoShake();
+    }
+
+    private string PenaltyTextFor(string hit)
+    {
+        if (!_penaltyTexts.TryGetValue(hit, out var text))
+        {
+            text = PenaltyText + " " + hit;
+            _penaltyTexts.Add(hit, text);
+        }
+        return text;
     }
 
     /// <summary>Starts a shake from the camera's current pose and books the crash cost.</summary>

@@ -35,7 +35,7 @@ public sealed partial class BackupGameControllerScript
     public void UpdateTime()
     {
         if (currentState != GameState.isGamePlay) return;
-        if (gameScoreDisplay != null) gameScoreDisplay.Text = Decimal(Store.GetInt("Score"));
+        if (gameScoreDisplay != null) gameScoreDisplay.Text = _shownScore.Text(Store.GetInt("Score"));
         if (gameTime != null) gameTime.Text = levelTime;
         presentLevelTimer -= 1f;
         if (presentLevelTimer <= 0f)
@@ -46,6 +46,9 @@ public sealed partial class BackupGameControllerScript
             foreach (var c in controls) c.SetActive(false);
         }
     }
+
+    // The cash label is refreshed every tick; its text only changes when the cash does.
+    private readonly ShownNumber _shownScore = new();
 
     /// <summary>Why the level failed, as the game-over panel says it.</summary>
     public string FailureReason { get; set; } = "";

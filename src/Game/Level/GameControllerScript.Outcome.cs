@@ -49,7 +49,7 @@ public sealed partial class GameControllerScript
     public void UpdateTime()
     {
         if (currentState != GameState.isGamePlay) return;
-        if (gameScoreDisplay != null) gameScoreDisplay.Text = ScoreText(Store.GetInt("Score"));
+        if (gameScoreDisplay != null) gameScoreDisplay.Text = _shownScore.Text(Store.GetInt("Score"));
         if (gameTime != null) gameTime.Text = levelTime;
         presentLevelTimer -= 1f;
         if (presentLevelTimer <= 0f)
@@ -61,19 +61,8 @@ public sealed partial class GameControllerScript
         }
     }
 
-    private int _shownScore = int.MinValue;
-    private string _shownScoreText = "";
-
     // The cash label is refreshed every tick; its text only changes when the cash does.
-    private string ScoreText(int score)
-    {
-        if (score != _shownScore)
-        {
-            _shownScore = score;
-            _shownScoreText = Decimal(score);
-        }
-        return _shownScoreText;
-    }
+    private readonly ShownNumber _shownScore = new();
 
     /// <summary>Why the level failed, as the game-over panel says it; set by <see cref="gameOver(string)"/> or by a caller before <see cref="gameOver()"/>.</summary>
     public string FailureReason { get; set; } = "";

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Parkline.Engine.Physics;
 using Parkline.Engine.Scene;
@@ -72,7 +71,7 @@ public sealed class FinalDestination : Component
         // Its other colliders following it in are the same entry, judged once.
         if (vehicle == null || !_occupants.Enter(other)) return;
         float a = AngleToBackward(vehicle.Forward);
-        Log.Write(a.ToString(CultureInfo.InvariantCulture));
+        Log.Write(a);
         if (!reverseParking)
         {
             startTimer = true;

@@ -92,20 +92,27 @@ public sealed class DiagnosticLogTests
         Assert.False(capture.Contains("Cash"));
     }
 
-    // A line in two parts reaches the sinks whole, and with no sink listening it is never joined.
-    [Fact]
-    public void A_line_in_two_parts_is_joined_for_the_sinks_and_not_at_all_without_one()
+    public static TheoryData<string, Action<DiagnosticLog>, string> MadeOnlyForASink => new()
+    {
+        { "a line in two parts", log => log.Write("heading for ", "Checkpoint 2"), "heading for Checkpoint 2" },
+        { "a number", log => log.Write(12.345f), "12.345" },
+        { "a whole number", log => log.Write(45f), "45" },
+    };
+
+    // A line made of parts reaches the sinks whole, and with no sink listening it is never made.
+    [Theory]
+    [MemberData(nameof(MadeOnlyForASink))]
+    public void A_line_made_of_parts_is_made_for_the_sinks_and_not_at_all_without_one(string line, Action<DiagnosticLog> write, string expected)
     {
         var log = DiagnosticLog.Silent();
-        string name = new('x', 40);
-        log.Write("heading for ", name);
+        write(log);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) log.Write("heading for ", name);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        for (int i = 0; i < 100; i++) write(log);
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before == 0, $"{line} was made with no sink listening");
 
         var capture = new LogCapture();
         log.AddSink(capture);
-        log.Write("heading for ", "Checkpoint 2");
-        Assert.Equal(["heading for Checkpoint 2"], capture.Lines);
+        write(log);
+        Assert.Equal([expected], capture.Lines);
     }
 }

@@ -165,18 +165,56 @@ public sealed class RigidBodyTests
             }
         }
 
-        // The first round wakes sleeping bodies and lets the simulation size its buffers. Then the least of three
-        // rounds: steady per-step garbage shows in every round, one-off runtime work in one.
-        Run();
+        // The first round wakes sleeping bodies and lets the simulation size its buffers.
+        Assert.Equal(0, LeastOfThreeRoundsAfterOne(Run));
+        Assert.True(caster.Hits > 0);
+    }
+
+    // A car played back by a rewind: a kinematic body placed by code every step, its collider on a child object.
+    // Its offsets are read back from world placements, which far out carry float noise that must not rebuild shapes.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(450f)]
+    public void A_body_placed_by_code_keeps_its_child_colliders_shapes_however_far_out(float distance)
+    {
+        var s = new PhysicsScene();
+        var car = s.World.CreateObject("car");
+        car.Position = new Vector3(distance, 1f, -distance);
+        var body = car.AddComponent<RigidBody>();
+        body.IsKinematic = true;
+        var hull = s.World.CreateObject("hull", car);
+        hull.LocalPosition = new Vector3(0.3f, 0.2f, 1.1f);
+        hull.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 1f, 4f);
+        s.Steps(2);
+        void Run()
+        {
+            for (int i = 0; i < 60; i++)
+            {
+                car.Position += new Vector3(0.137f, 0f, -0.071f);
+                car.Rotation = Parkline.Engine.Scene.Orientation.FromEuler(0f, i * 1.7f, 0f);
+                s.Steps(1);
+            }
+        }
+
+        Assert.Equal(0, LeastOfThreeRoundsAfterOne(Run));
+        // Still where the hull is: a ray down through its middle meets it.
+        Assert.True(s.Physics.Raycast(hull.Position + new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, out var hit));
+        Assert.Equal("hull", hit.Object.Name);
+    }
+
+    // Bytes the least of three rounds allocates after a first one: steady per-step garbage shows in every round,
+    // one-off runtime work in one.
+    private static long LeastOfThreeRoundsAfterOne(Action run)
+    {
+        run();
         long least = long.MaxValue;
         for (int round = 0; round < 3; round++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
-            Run();
+            run();
             least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        Assert.Equal(0, least);
-        Assert.True(caster.Hits > 0);
+        return least;
     }
 
     private sealed class Pusher : Parkline.Engine.Scene.Component

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Parkline.Engine.Physics;
+using Parkline.Engine.Scene;
 
 namespace Parkline.Engine.Tests.Physics;
 
@@ -166,5 +167,82 @@ public sealed class TriggerTests
         };
         Assert.Equal(expected, hooks.Events.Take(2).Concat(hooks.Events.Skip(2).Order(StringComparer.Ordinal)));
         if (change == "made solid") Assert.True(s.Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, out var hit) && hit.Object == volume);
+    }
+
+    // A volume entered once and then destroyed, as a passed checkpoint is: at the end of the frame, half a second
+    // later (after the mover has left it), or switched off at once and destroyed later.
+    [Theory]
+    [InlineData("now")]
+    [InlineData("after half a second")]
+    [InlineData("switched off first")]
+    public void Volumes_destroyed_once_entered_never_report_again_and_their_going_allocates_nothing(string how)
+    {
+        const int PerRound = 6;
+        const int Rounds = 3;
+        const float Spacing = 8f;
+        const float Speed = 10f;
+        var s = new PhysicsScene();
+        // As on a route, only the next gate is switched on; entering it switches on the one after.
+        var gates = new List<Gate>();
+        for (int i = 0; i < PerRound * Rounds; i++)
+        {
+            var gate = s.Trigger("gate " + i, new Vector3(4f + i * Spacing, 0f, 0f), new Vector3(2f, 2f, 2f)).AddComponent<Gate>();
+            gate.SwitchOff = how == "switched off first";
+            gate.Delay = how == "now" ? 0f : 0.5f;
+            if (i > 0)
+            {
+                gate.GetComponent<BoxCollider>()!.Enabled = false;
+                gates[i - 1].Next = gate;
+            }
+            gates.Add(gate);
+        }
+        var mover = s.Box("mover", Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f)).GetComponent<RigidBody>()!;
+        mover.UseGravity = false;
+        mover.Drag = 0f;
+        mover.Velocity = new Vector3(Speed, 0f, 0f);
+
+        // A round is the mover's pass through six gates, each destroyed behind it; the first round also pays what
+        // the runtime does once.
+        int stepsPerRound = (int)MathF.Ceiling(PerRound * Spacing / Speed / 0.02f);
+        var bytes = new long[Rounds];
+        for (int round = 0; round < Rounds; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            s.Steps(stepsPerRound);
+            bytes[round] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        s.Steps(50);
+
+        Assert.All(gates, g => Assert.True(g.Owner.IsDestroyed, $"{g.Owner.Name} still stands"));
+        // One crossing each, whichever way the volume went: one entry, one exit, and nothing after.
+        Assert.All(gates, g => Assert.Equal((1, 1), (g.Entries, g.Exits)));
+        Assert.Equal([0, 0], bytes.Skip(1));
+        // Gone for good: no ray meets them, and a new volume just ahead of the mover hears it come and go.
+        var along = new Vector3(1f, 0f, 0f);
+        Assert.False(s.Physics.Raycast(new Vector3(-1f, 0f, 0f), along, PerRound * Rounds * Spacing + 10f, PhysicsWorld.AllLayers, out _, hitTriggers: true));
+        var late = s.Trigger("late gate", mover.Owner.Position + along * 3f, new Vector3(2f, 2f, 2f)).AddComponent<Gate>();
+        late.Delay = float.PositiveInfinity;
+        s.Steps(30);
+        Assert.Equal((1, 1), (late.Entries, late.Exits));
+    }
+
+    /// <summary>A checkpoint-like volume that counts what it hears, hands on to the next and goes once entered.</summary>
+    private sealed class Gate : Component
+    {
+        public bool SwitchOff;
+        public float Delay;
+        public Gate? Next;
+        public int Entries;
+        public int Exits;
+
+        protected override void OnTriggerEnter(Collider other)
+        {
+            Entries++;
+            if (Next != null) Next.GetComponent<BoxCollider>()!.Enabled = true;
+            if (SwitchOff) GetComponent<BoxCollider>()!.Enabled = false;
+            if (float.IsFinite(Delay)) World.Destroy(Owner, Delay);
+        }
+
+        protected override void OnTriggerExit(Collider other) => Exits++;
     }
 }
