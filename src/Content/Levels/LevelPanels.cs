@@ -145,6 +145,9 @@ internal static class LevelPanels
         var watch = Positive(offer, "Watch Ad Button", TopCentre, new(0f, 292f), new(380f, 72f), "WATCH AD  ·  +2 REWINDS", controller, nameof(GameControllerScript.GetRewinds), null, 24f);
         screens.WatchAdd = watch.Owner;
         watch.Owner.SetActive(false);
+        var noVideo = Text(offer, "No Video Notice", TopCentre, new(0f, 366f), new(520f, 22f), "", 16f, AccentLight, TextAlign.Centre);
+        noVideo.Owner.SetActive(false);
+        watch.Clicked = offer.AddComponent(new RewardVideoNotice { Notice = noVideo }).Requested;
 
         Secondary(offer, "Retry Button", TopCentre, new(-98f, 390f), new(186f, 60f), "RETRY", controller, nameof(ILevelController.gameOverMenu), 1);
         Secondary(offer, "Menu Button", TopCentre, new(98f, 390f), new(186f, 60f), "MAIN MENU", controller, nameof(ILevelController.gameOverMenu), 0);

@@ -8,6 +8,7 @@ using Parkline.Engine.UI;
 using Parkline.Game.Camera;
 using Parkline.Game.Level;
 using Parkline.Game.Objects;
+using Parkline.Packages.Ads;
 using Parkline.Packages.Rewind;
 using Parkline.Packages.Rider;
 using State = Parkline.Game.Level.GameControllerScript.GameState;
@@ -167,6 +168,50 @@ public sealed class LevelSceneTests
         Assert.False(t.Controller.WatchAdd.ActiveSelf);
         Assert.True(t.Controller.rewindbutn.ActiveSelf);
         Assert.Equal(0, t.Store.GetInt("VideoCompleted"));
+    }
+
+    [Theory]
+    [InlineData(SimulatedFill.NoFill, true)]
+    [InlineData(SimulatedFill.Fail, true)]
+    [InlineData(SimulatedFill.Fill, false)]
+    public void Asking_for_a_video_with_none_to_be_had_says_so_on_the_failure_panel(SimulatedFill fill, bool told)
+    {
+        // In from the menu, as a player comes: the ad manager is made there and lives on into the level.
+        var t = new LevelSceneLoop(2, beforeOpening: loop =>
+        {
+            AdSimulator.Of(loop).Fill = fill;
+            loop.App.NetworkReachable = true;
+            Assert.True(loop.Open("0"));
+            for (int i = 0; i < 60; i++) loop.Step(LevelSceneLoop.Frame);
+        });
+        t.RunFor(0.6f);
+        t.Controller.selectControls(0);
+        t.RunFor(3f);
+        for (int i = 0; i < 2; i++)
+        {
+            t.Controller.gameOver();
+            t.Step();
+            t.Controller.rewindManagerStart();
+            t.Step();
+            t.Controller.rewindManagerEnd();
+            t.Step();
+        }
+        t.Controller.gameOver();
+        t.Step();
+        var notice = t.Loop.World.FindIncludingInactive("No Video Notice")!;
+        Assert.False(notice.ActiveSelf);
+
+        t.Button("Watch Ad Button").Click();
+        t.RunFor(1f);
+
+        Assert.Equal(told, notice.ActiveInScene);
+        Assert.Equal(told, AdSimulator.Of(t.Loop).Showing == null);
+        if (!told) return;
+        Assert.Equal(RewardVideoNotice.UnavailableText, notice.GetComponent<Label>()!.Text);
+        // Still on the panel, with the button there to try again; the line goes after a few seconds.
+        Assert.True(t.Controller.WatchAdd!.ActiveInScene);
+        t.RunFor(3f);
+        Assert.False(notice.ActiveInScene);
     }
 
     [Fact]
