@@ -19,6 +19,7 @@ public sealed class LitShader : IDisposable
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform vec4 uvTransform;
+        uniform vec4 colDiffuse;
         #ifdef INSTANCED
         in mat4 instanceTransform;
         #else
@@ -42,7 +43,8 @@ public sealed class LitShader : IDisposable
         #endif
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            fragColor = vertexColor;
+            // The material's tint is the same over a whole draw, so it is folded in here, once a vertex, not a pixel.
+            fragColor = vertexColor * colDiffuse;
         }
         """;
 
@@ -59,13 +61,13 @@ public sealed class LitShader : IDisposable
         in vec4 fragColor;
         in vec3 fragNormal;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
         uniform vec3 sunDirection;
         uniform vec3 sunColour;
         uniform vec3 hemiSky;
         uniform vec3 hemiGround;
         uniform vec3 skyHorizon;
         uniform vec3 viewPos;
+        // Fog as a scale and an offset on the distance: 0 where the haze begins, 1 where it hides everything.
         uniform vec2 fogRange;
         uniform int emissive;
         out vec4 finalColor;
@@ -97,9 +99,12 @@ public sealed class LitShader : IDisposable
         #endif
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec4 base = texture(texture0, fragTexCoord) * fragColor;
             vec3 colour = base.rgb;
             vec3 toEye = viewPos - fragPosition;
+            // One inverse square root serves the view direction and the fog's distance.
+            float toEyeSquared = max(dot(toEye, toEye), 1e-12);
+            float inverseDistance = inversesqrt(toEyeSquared);
             if (emissive == 0)
             {
                 vec3 n = normalize(fragNormal);
@@ -107,7 +112,7 @@ public sealed class LitShader : IDisposable
                 float sun = max(dot(n, -sunDirection), 0.0);
                 // Sky light from above, a dimmer bounce from the ground below.
                 vec3 hemi = mix(hemiGround, hemiSky, n.y * 0.5 + 0.5);
-                vec3 v = normalize(toEye);
+                vec3 v = toEye * inverseDistance;
                 vec3 h = normalize(v - sunDirection);
                 // The 32nd power by squaring: the same highlight without a logarithm and an exponential per pixel.
                 float spec = max(dot(n, h), 0.0);
@@ -122,8 +127,7 @@ public sealed class LitShader : IDisposable
                 #endif
                 colour = base.rgb * light + sunColour * (spec * 0.12);
             }
-            float d = length(toEye);
-            float fog = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            float fog = clamp(toEyeSquared * inverseDistance * fogRange.x + fogRange.y, 0.0, 1.0);
             colour = mix(colour, skyHorizon, fog * fog * (3.0 - 2.0 * fog));
             finalColor = vec4(colour, base.a);
         }
@@ -195,7 +199,17 @@ public sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _hemiGround, ground, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _skyHorizon, Rgb(lighting.SkyHorizon), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _viewPos, eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _fogRange, new Vector2(lighting.FogStart, lighting.FogEnd), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(Shader, _fogRange, FogScaleOffset(lighting.FogStart, lighting.FogEnd), ShaderUniformDataType.Vec2);
+    }
+
+    /// <summary>
+    /// The fog's share at a distance d is d × X + Y, clamped to 0..1: none at <paramref name="start"/>, all of it at
+    /// <paramref name="end"/> (a haze that ends where it starts, or before, is taken as a band a millimetre deep).
+    /// </summary>
+    public static Vector2 FogScaleOffset(float start, float end)
+    {
+        float scale = 1f / MathF.Max(end - start, 0.001f);
+        return new Vector2(scale, -start * scale);
     }
 
     /// <summary>

@@ -241,6 +241,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         var horizon = Frames.ToRaylib(lighting.SkyHorizon);
 
         var eye = _view.Position;
+        // The sky is opaque: unblended, its pixels are written without reading back what lies under them.
+        Rlgl.DisableColorBlend();
         Rlgl.DisableBackfaceCulling();
         Rlgl.Begin(DrawMode.Quads);
         // A strip above the top row in the top colour, so rounding at the screen's edge never leaves a gap.
@@ -249,6 +251,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableColorBlend();
         Stats.Add(4);
     }
 
