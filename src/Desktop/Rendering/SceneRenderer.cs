@@ -285,6 +285,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (!m.Visible || m.Mesh is not { } mesh || !_meshes.TryGet(mesh, out _, out bool solidColours)) continue;
             var far = m.FarMesh;
             if (far != null && !_meshes.TryGet(far, out _)) far = null;
+            var distant = m.DistantMesh;
+            if (distant != null && !_meshes.TryGet(distant, out _)) distant = null;
             if ((solidColours && IsOpaque(m.Material)) != opaque) continue;
             var world = DrawPose.WorldMatrix(m.Owner, _fraction);
             ViewFrustum.WorldBounds(mesh, world, out var centre, out var extent);
@@ -295,7 +297,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             if (n == _inView.Length) Grow();
             _inView[n] = m;
-            _inViewMesh[n] = far != null && Beyond(centre, extent, m.FarFrom) ? far : mesh;
+            _inViewMesh[n] = DetailLevels.Pick(mesh, far, m.FarFrom, distant, m.DistantFrom, OutsideSquared(centre, extent));
             _inViewWorld[n] = world;
             float distance = Vector3.DistanceSquared(centre, _eye);
             _keys[n] = DrawOrder.Key(opaque, m.Underlay, distance);
@@ -313,18 +315,15 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib.DrawMesh(gpu, _material, Frames.ToRaylib(_inViewWorld[at]));
             Stats.Add(mesh.TriangleCount);
             Stats.MeshCalls++;
-            if (mesh == m.FarMesh) Stats.FarMeshes++;
+            if (mesh == m.FarMesh || mesh == m.DistantMesh) Stats.FarMeshes++;
         }
         Array.Clear(_inView, 0, n);
         Array.Clear(_inViewMesh, 0, n);
     }
 
-    // True when the eye is at least this far from every point of the box.
-    private bool Beyond(Vector3 centre, Vector3 extent, float distance)
-    {
-        var outside = Vector3.Max(Vector3.Abs(_eye - centre) - extent, Vector3.Zero);
-        return outside.LengthSquared() >= distance * distance;
-    }
+    // The squared distance from the eye to the nearest point of the box.
+    private float OutsideSquared(Vector3 centre, Vector3 extent) =>
+        Vector3.Max(Vector3.Abs(_eye - centre) - extent, Vector3.Zero).LengthSquared();
 
     private bool IsOpaque(EngineMaterial material) => material.Colour.A == 255 && _textures.IsOpaque(material.Texture);
 
