@@ -5,8 +5,9 @@ namespace Parkline.Content.Town;
 
 /// <summary>
 /// Bakes what grows: street and park trees (with trunk colliders), low island shrubs, car park hedges, a belt of
-/// conifers round the town (the hills beyond are terrain, see <see cref="TownTerrain"/>). Everything is baked twice:
-/// as seen near, and with fewer sides for the distance, each solid anchored to its own tile in both.
+/// conifers round the town (the hills beyond are terrain, see <see cref="TownTerrain"/>). Everything is baked three
+/// times: as seen near, with fewer sides for the distance and fewer still for the far distance, each solid anchored to
+/// its own tile in all three.
 /// </summary>
 internal sealed class TownGreenery
 {
@@ -18,15 +19,17 @@ internal sealed class TownGreenery
     private readonly TownLayout _town;
     private readonly MeshBuilder _mesh;
     private readonly MeshBuilder _far;
+    private readonly MeshBuilder _distant;
     private readonly TownColliders _colliders;
     private readonly List<Vector3> _trees = new();
     private readonly Random _random = new(20240611);
 
-    public TownGreenery(TownLayout town, MeshBuilder mesh, MeshBuilder far, TownColliders colliders)
+    public TownGreenery(TownLayout town, MeshBuilder mesh, MeshBuilder far, MeshBuilder distant, TownColliders colliders)
     {
         _town = town;
         _mesh = mesh;
         _far = far;
+        _distant = distant;
         _colliders = colliders;
     }
 
@@ -118,6 +121,7 @@ internal sealed class TownGreenery
         Anchor(p);
         _mesh.AddCylinder(p, Quaternion.Identity, 0.24f * scale, 0.16f * scale, trunk + 0.6f * scale, 7, Trunk, caps: false);
         _far.AddCylinder(p, Quaternion.Identity, 0.24f * scale, 0.16f * scale, trunk + 0.6f * scale, Fewer(7), Trunk, caps: false);
+        _distant.AddCylinder(p, Quaternion.Identity, 0.24f * scale, 0.16f * scale, trunk + 0.6f * scale, Fewer(7), Trunk, caps: false);
         Sphere(p + new Vector3(0f, trunk + 1.4f * scale, 0f), new Vector3(2f, 1.8f, 2f) * scale, 10, 7, crown);
         float a = Range(0f, MathF.Tau);
         var side = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * (0.8f * scale);
@@ -157,6 +161,7 @@ internal sealed class TownGreenery
         Anchor(centre);
         _mesh.AddBox(centre, size, Hedge);
         _far.AddBox(centre, size, Hedge);
+        _distant.AddBox(centre, size, Hedge);
         // A hedge is leaves and twigs: bumping into it costs, but it is never a crash.
         _colliders.Box("Hedge", "hedge", centre, size, yields: true);
     }
@@ -181,18 +186,24 @@ internal sealed class TownGreenery
     {
         _mesh.TileAnchor = p;
         _far.TileAnchor = p;
+        _distant.TileAnchor = p;
     }
 
+    // Past the distant mark a crown is under ten pixels across: half the sides (five at least) and half the rings
+    // (three at least) stray from its outline by under two pixels, as the far version's do at its mark.
     private void Sphere(Vector3 centre, Vector3 radii, int segments, int rings, Colour colour)
     {
         _mesh.AddSphere(centre, radii, segments, rings, colour);
         _far.AddSphere(centre, radii, Fewer(segments), Fewer(rings), colour);
+        _distant.AddSphere(centre, radii, Math.Max(5, (segments + 1) / 2), Math.Max(3, rings / 2), colour);
     }
 
     private void Cone(Vector3 baseCentre, float radius, float height, int segments, Colour colour)
     {
         _mesh.AddCone(baseCentre, radius, height, segments, colour);
         _far.AddCone(baseCentre, radius, height, Fewer(segments), colour);
+        // A fir keeps its far sides: it stands tall and wide, and its foot's outline shows at any distance in town.
+        _distant.AddCone(baseCentre, radius, height, Fewer(segments), colour);
     }
 
     // Seven sides in ten, never under four: past the far distance a crown is a few dozen pixels across.

@@ -69,8 +69,9 @@ public static class TownScene
 
         var greenery = new MeshBuilder { WorldUvScale = 1f / 1.5f, TileSize = TileSize, Recording = record };
         var farGreenery = new MeshBuilder { WorldUvScale = 1f / 1.5f, TileSize = TileSize };
-        new TownGreenery(town, greenery, farGreenery, colliders).Bake();
-        WithFarVersions(Baked(world, root, "Greenery", greenery, TownTextures.Leaves(), 0, null), farGreenery.Build("Greenery Far"));
+        var distantGreenery = new MeshBuilder { WorldUvScale = 1f / 1.5f, TileSize = TileSize };
+        new TownGreenery(town, greenery, farGreenery, distantGreenery, colliders).Bake();
+        WithFarVersions(Baked(world, root, "Greenery", greenery, TownTextures.Leaves(), 0, null), farGreenery.Build("Greenery Far"), distantGreenery.Build("Greenery Distant"));
 
         var props = new MeshBuilder { TileSize = TileSize, Recording = record };
         var furniture = new TownProps(town, props, colliders, new TownLooseProps(world, world.CreateObject("Loose Props", root))) { LampsLit = night };
@@ -124,15 +125,21 @@ public static class TownScene
     // Past this distance from a tile's bounds its far version stands in; the haze begins not far beyond.
     private const float FarFrom = 90f;
 
-    // Both builders cut their tiles from the same anchors, so the n-th tile of each covers the same ground.
-    private static void WithFarVersions(List<SceneObject> tiles, IReadOnlyList<Mesh> far)
+    // Past this one the distant version: a crown is under ten pixels across and fewer sides stray from its outline as
+    // little as the far version's do from a nearer crown's.
+    private const float DistantFrom = 170f;
+
+    // The builders cut their tiles from the same anchors, so the n-th tile of each covers the same ground.
+    private static void WithFarVersions(List<SceneObject> tiles, IReadOnlyList<Mesh> far, IReadOnlyList<Mesh> distant)
     {
-        if (far.Count != tiles.Count) throw new InvalidOperationException($"{tiles.Count} near tiles but {far.Count} far ones: the far version must be baked from the same anchors.");
+        if (far.Count != tiles.Count || distant.Count != tiles.Count) throw new InvalidOperationException($"{tiles.Count} near tiles but {far.Count} far and {distant.Count} distant ones: every version must be baked from the same anchors.");
         for (int i = 0; i < tiles.Count; i++)
         {
             var shape = tiles[i].GetComponent<MeshShape>()!;
             shape.FarMesh = far[i];
             shape.FarFrom = FarFrom;
+            shape.DistantMesh = distant[i];
+            shape.DistantFrom = DistantFrom;
         }
     }
 

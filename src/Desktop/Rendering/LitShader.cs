@@ -19,6 +19,7 @@ public sealed class LitShader : IDisposable
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform vec4 uvTransform;
+        uniform vec4 colDiffuse;
         #ifdef INSTANCED
         in mat4 instanceTransform;
         #else
@@ -42,7 +43,8 @@ public sealed class LitShader : IDisposable
         #endif
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            fragColor = vertexColor;
+            // The material's tint is the same over a whole draw, so it is folded in here, once a vertex, not a pixel.
+            fragColor = vertexColor * colDiffuse;
         }
         """;
 
@@ -59,13 +61,16 @@ public sealed class LitShader : IDisposable
         in vec4 fragColor;
         in vec3 fragNormal;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec3 sunDirection;
+        // Towards the sun; its colour, and its colour at the highlight's strength.
+        uniform vec3 toSun;
         uniform vec3 sunColour;
-        uniform vec3 hemiSky;
-        uniform vec3 hemiGround;
+        uniform vec3 sunHighlight;
+        // The hemisphere's ambient halfway between sky and ground, and half the step from ground to sky.
+        uniform vec3 hemiMiddle;
+        uniform vec3 hemiHalf;
         uniform vec3 skyHorizon;
         uniform vec3 viewPos;
+        // Fog as a scale and an offset on the distance: 0 where the haze begins, 1 where it hides everything.
         uniform vec2 fogRange;
         uniform int emissive;
         out vec4 finalColor;
@@ -97,18 +102,21 @@ public sealed class LitShader : IDisposable
         #endif
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec4 base = texture(texture0, fragTexCoord) * fragColor;
             vec3 colour = base.rgb;
             vec3 toEye = viewPos - fragPosition;
+            // One inverse square root serves the view direction and the fog's distance.
+            float toEyeSquared = max(dot(toEye, toEye), 1e-12);
+            float inverseDistance = inversesqrt(toEyeSquared);
             if (emissive == 0)
             {
                 vec3 n = normalize(fragNormal);
                 if (!gl_FrontFacing) n = -n;
-                float sun = max(dot(n, -sunDirection), 0.0);
+                float sun = max(dot(n, toSun), 0.0);
                 // Sky light from above, a dimmer bounce from the ground below.
-                vec3 hemi = mix(hemiGround, hemiSky, n.y * 0.5 + 0.5);
-                vec3 v = normalize(toEye);
-                vec3 h = normalize(v - sunDirection);
+                vec3 hemi = hemiMiddle + hemiHalf * n.y;
+                vec3 v = toEye * inverseDistance;
+                vec3 h = normalize(v + toSun);
                 // The 32nd power by squaring: the same highlight without a logarithm and an exponential per pixel.
                 float spec = max(dot(n, h), 0.0);
                 spec *= spec;
@@ -120,19 +128,22 @@ public sealed class LitShader : IDisposable
                 #ifdef LOCAL_LIGHTS
                 light += localLight(n);
                 #endif
-                colour = base.rgb * light + sunColour * (spec * 0.12);
+                colour = base.rgb * light + sunHighlight * spec;
             }
-            float d = length(toEye);
-            float fog = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            float fog = clamp(toEyeSquared * inverseDistance * fogRange.x + fogRange.y, 0.0, 1.0);
             colour = mix(colour, skyHorizon, fog * fog * (3.0 - 2.0 * fog));
             finalColor = vec4(colour, base.a);
         }
         """;
 
-    private readonly int _sunDirection;
+    // The sun's highlight at its peak, as a share of the sun's colour.
+    private const float HighlightStrength = 0.12f;
+
+    private readonly int _toSun;
     private readonly int _sunColour;
-    private readonly int _hemiSky;
-    private readonly int _hemiGround;
+    private readonly int _sunHighlight;
+    private readonly int _hemiMiddle;
+    private readonly int _hemiHalf;
     private readonly int _skyHorizon;
     private readonly int _viewPos;
     private readonly int _fogRange;
@@ -157,10 +168,11 @@ public sealed class LitShader : IDisposable
         Shader = Raylib.LoadShaderFromMemory(instanced ? InstancedVertexSource : VertexSource, fragment);
         // raylib 5.5 feeds instance matrices to the attribute at the model-matrix slot.
         if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
-        _sunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
+        _toSun = Raylib.GetShaderLocation(Shader, "toSun");
         _sunColour = Raylib.GetShaderLocation(Shader, "sunColour");
-        _hemiSky = Raylib.GetShaderLocation(Shader, "hemiSky");
-        _hemiGround = Raylib.GetShaderLocation(Shader, "hemiGround");
+        _sunHighlight = Raylib.GetShaderLocation(Shader, "sunHighlight");
+        _hemiMiddle = Raylib.GetShaderLocation(Shader, "hemiMiddle");
+        _hemiHalf = Raylib.GetShaderLocation(Shader, "hemiHalf");
         _skyHorizon = Raylib.GetShaderLocation(Shader, "skyHorizon");
         _viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
         _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
@@ -188,14 +200,26 @@ public sealed class LitShader : IDisposable
     /// <summary>Sets this frame's sun, sky and fog, in raylib's frame, and the eye position.</summary>
     public void SetScene(SceneLighting lighting, Vector3 eye)
     {
-        Raylib.SetShaderValue(Shader, _sunDirection, Vector3.Normalize(Frames.ToRaylib(lighting.SunDirection)), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _sunColour, Rgb(lighting.SunColour), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _toSun, -Vector3.Normalize(Frames.ToRaylib(lighting.SunDirection)), ShaderUniformDataType.Vec3);
+        var sun = Rgb(lighting.SunColour);
+        Raylib.SetShaderValue(Shader, _sunColour, sun, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _sunHighlight, sun * HighlightStrength, ShaderUniformDataType.Vec3);
         HemisphereOf(lighting, out var sky, out var ground);
-        Raylib.SetShaderValue(Shader, _hemiSky, sky, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _hemiGround, ground, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _hemiMiddle, (sky + ground) * 0.5f, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _hemiHalf, (sky - ground) * 0.5f, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _skyHorizon, Rgb(lighting.SkyHorizon), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _viewPos, eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _fogRange, new Vector2(lighting.FogStart, lighting.FogEnd), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(Shader, _fogRange, FogScaleOffset(lighting.FogStart, lighting.FogEnd), ShaderUniformDataType.Vec2);
+    }
+
+    /// <summary>
+    /// The fog's share at a distance d is d × X + Y, clamped to 0..1: none at <paramref name="start"/>, all of it at
+    /// <paramref name="end"/> (a haze that ends where it starts, or before, is taken as a band a millimetre deep).
+    /// </summary>
+    public static Vector2 FogScaleOffset(float start, float end)
+    {
+        float scale = 1f / MathF.Max(end - start, 0.001f);
+        return new Vector2(scale, -start * scale);
     }
 
     /// <summary>

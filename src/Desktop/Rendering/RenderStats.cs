@@ -9,7 +9,7 @@ public sealed class RenderStats
     /// <summary>Of the draw calls, those for meshes (baked scenery tiles and other meshes).</summary>
     public int MeshCalls { get; internal set; }
 
-    /// <summary>Of the mesh calls, those that drew a mesh's lighter far version.</summary>
+    /// <summary>Of the mesh calls, those that drew one of a mesh's lighter versions (far or distant).</summary>
     public int FarMeshes { get; internal set; }
 
     /// <summary>Meshes and solids left out because they were out of view.</summary>

@@ -56,7 +56,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly RlMesh[] _instancedUnits = new RlMesh[6];
     private readonly RlMesh[] _coarseInstancedUnits = new RlMesh[6];
     private Matrix4x4[] _instances = new Matrix4x4[64];
-    private RlMaterial _material;
     private RlMaterial _instancedMaterial;
     private Camera3D _view;
     private Vector3 _eye;
@@ -65,6 +64,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     private float _viewFar;
     private float _fraction;
     private float _pixelsAtOneMetre;
+    private Matrix4x4 _runView;
+    private Matrix4x4 _runProjection;
+    private Matrix4x4 _runStack;
+    private uint _runTexture;
+    private EngineMaterial? _unitMaterial;
     private ViewFrustum _frustum;
 
     // The meshes in view this frame and their draw matrices, sorted nearest first through _order.
@@ -86,8 +90,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         _lamplitInstanced = new LitShader(instanced: true, localLights: true);
         _shader = _sunlit;
         _instancedShader = _sunlitInstanced;
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader.Shader;
         _instancedMaterial = Raylib.LoadMaterialDefault();
         _instancedMaterial.Shader = _instancedShader.Shader;
         // Unit solids centred on the origin; raylib builds cylinders and cones upwards from y = 0.
@@ -143,7 +145,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         bool lamps = _lights.Count > 0;
         _shader = lamps ? _lamplit : _sunlit;
         _instancedShader = lamps ? _lamplitInstanced : _sunlitInstanced;
-        _material.Shader = _shader.Shader;
         _instancedMaterial.Shader = _instancedShader.Shader;
         _shader.SetScene(lighting, _view.Position);
         _instancedShader.SetScene(lighting, _view.Position);
@@ -241,6 +242,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         var horizon = Frames.ToRaylib(lighting.SkyHorizon);
 
         var eye = _view.Position;
+        // The sky is opaque: unblended, its pixels are written without reading back what lies under them.
+        Rlgl.DisableColorBlend();
         Rlgl.DisableBackfaceCulling();
         Rlgl.Begin(DrawMode.Quads);
         // A strip above the top row in the top colour, so rounding at the screen's edge never leaves a gap.
@@ -249,6 +252,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableColorBlend();
         Stats.Add(4);
     }
 
@@ -282,6 +286,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (!m.Visible || m.Mesh is not { } mesh || !_meshes.TryGet(mesh, out _, out bool solidColours)) continue;
             var far = m.FarMesh;
             if (far != null && !_meshes.TryGet(far, out _)) far = null;
+            var distant = m.DistantMesh;
+            if (distant != null && !_meshes.TryGet(distant, out _)) distant = null;
             if ((solidColours && IsOpaque(m.Material)) != opaque) continue;
             var world = DrawPose.WorldMatrix(m.Owner, _fraction);
             ViewFrustum.WorldBounds(mesh, world, out var centre, out var extent);
@@ -292,7 +298,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             if (n == _inView.Length) Grow();
             _inView[n] = m;
-            _inViewMesh[n] = far != null && Beyond(centre, extent, m.FarFrom) ? far : mesh;
+            _inViewMesh[n] = DetailLevels.Pick(mesh, far, m.FarFrom, distant, m.DistantFrom, OutsideSquared(centre, extent));
             _inViewWorld[n] = world;
             float distance = Vector3.DistanceSquared(centre, _eye);
             _keys[n] = DrawOrder.Key(opaque, m.Underlay, distance);
@@ -300,28 +306,73 @@ public sealed unsafe class SceneRenderer : IDisposable
             n++;
         }
         Array.Sort(_keys, _order, 0, n);
+        if (n > 0) BeginMeshRun();
         for (int k = 0; k < n; k++)
         {
             int at = _order[k];
             var m = _inView[at]!;
             var mesh = _inViewMesh[at]!;
             _meshes.TryGet(mesh, out var gpu);
-            Use(m.Material);
-            Raylib.DrawMesh(gpu, _material, Frames.ToRaylib(_inViewWorld[at]));
+            DrawInRun(gpu, m.Material, Frames.ToRaylib(_inViewWorld[at]));
             Stats.Add(mesh.TriangleCount);
             Stats.MeshCalls++;
-            if (mesh == m.FarMesh) Stats.FarMeshes++;
+            if (mesh == m.FarMesh || mesh == m.DistantMesh) Stats.FarMeshes++;
         }
+        if (n > 0) EndMeshRun();
         Array.Clear(_inView, 0, n);
         Array.Clear(_inViewMesh, 0, n);
     }
 
-    // True when the eye is at least this far from every point of the box.
-    private bool Beyond(Vector3 centre, Vector3 extent, float distance)
+    // A run of meshes drawn as raylib's DrawMesh draws one, with the same uniforms, less what it redoes for every
+    // mesh: it binds the shader and the texture and lets go of both after each draw, and the software renderer
+    // takes each of those changes as new state to pass to every screen tile the next triangles touch.
+    private void BeginMeshRun()
     {
-        var outside = Vector3.Max(Vector3.Abs(_eye - centre) - extent, Vector3.Zero);
-        return outside.LengthSquared() >= distance * distance;
+        _runView = Rlgl.GetMatrixModelview();
+        _runProjection = Rlgl.GetMatrixProjection();
+        _runStack = Rlgl.GetMatrixTransform();
+        Rlgl.EnableShader(_shader.Shader.Id);
+        int slot = 0;
+        Rlgl.SetUniform(_shader.Shader.Locs[(int)ShaderLocationIndex.MapAlbedo], &slot, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.ActiveTextureSlot(0);
+        _runTexture = uint.MaxValue;
     }
+
+    private void DrawInRun(RlMesh gpu, EngineMaterial material, Matrix4x4 transform)
+    {
+        var locs = _shader.Shader.Locs;
+        var c = Frames.ToRaylib(material.Colour);
+        var tint = new Vector4(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
+        Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], &tint, (int)ShaderUniformDataType.Vec4, 1);
+        _shader.SetSurface(material.TextureScale, material.TextureOffset, material.Emissive);
+        var model = Raymath.MatrixMultiply(transform, _runStack);
+        Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixModel], model);
+        Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixNormal], Raymath.MatrixTranspose(Raymath.MatrixInvert(model)));
+        Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], Raymath.MatrixMultiply(Raymath.MatrixMultiply(model, _runView), _runProjection));
+        uint texture = _textures.Get(material.Texture).Id;
+        if (texture != _runTexture)
+        {
+            Rlgl.EnableTexture(texture);
+            _runTexture = texture;
+        }
+        Rlgl.EnableVertexArray(gpu.VaoId);
+        // raylib's generated spheres, cylinders and cones come without indices.
+        if (gpu.Indices != null) Rlgl.DrawVertexArrayElements(0, gpu.TriangleCount * 3, null);
+        else Rlgl.DrawVertexArray(0, gpu.VertexCount);
+    }
+
+    private static void EndMeshRun()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexBufferElement();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+    }
+
+    // The squared distance from the eye to the nearest point of the box.
+    private float OutsideSquared(Vector3 centre, Vector3 extent) =>
+        Vector3.Max(Vector3.Abs(_eye - centre) - extent, Vector3.Zero).LengthSquared();
 
     private bool IsOpaque(EngineMaterial material) => material.Colour.A == 255 && _textures.IsOpaque(material.Texture);
 
@@ -353,14 +404,20 @@ public sealed unsafe class SceneRenderer : IDisposable
             _solids.Add(s, world, Small(centre, extent));
         }
         _solids.Sort();
+        bool inRun = false;
         for (int i = 0; i < _solids.Count;)
         {
             var s = _solids.At(i);
             int run = s.Kind == PrimitiveKind.Capsule ? 1 : _solids.RunFrom(i);
+            // Single solids go in runs of plain draws; an instanced draw binds its own shader, so a run ends before it.
+            if (run == 1 && !inRun) BeginMeshRun();
+            else if (run > 1 && inRun) EndMeshRun();
+            inRun = run == 1;
             if (run == 1) DrawShape(s, _solids.WorldAt(i), _solids.CoarseAt(i));
             else DrawInstanced(s, i, run, _solids.CoarseAt(i));
             i += run;
         }
+        if (inRun) EndMeshRun();
         _solids.Clear();
     }
 
@@ -395,13 +452,18 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawTranslucentSolids(DrawSet<Shape> shapes)
     {
+        bool inRun = false;
         for (int i = 0; i < shapes.Count; i++)
         {
             var s = shapes[i]!;
             if (!s.Visible || IsOpaque(s.Material)) continue;
             var world = DrawPose.WorldMatrix(s.Owner, _fraction);
-            if (InView(s, world)) DrawShape(s, world);
+            if (!InView(s, world)) continue;
+            if (!inRun) BeginMeshRun();
+            inRun = true;
+            DrawShape(s, world);
         }
+        if (inRun) EndMeshRun();
     }
 
     private bool InView(Shape s, in Matrix4x4 world)
@@ -412,9 +474,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         return false;
     }
 
+    // Within a run (BeginMeshRun).
     private void DrawShape(Shape s, in Matrix4x4 world, bool coarse = false)
     {
-        Use(s.Material);
+        _unitMaterial = s.Material;
         var size = s.Size;
         var sphere = coarse ? _coarseSphere : _sphere;
         var cylinder = coarse ? _coarseCylinder : _cylinder;
@@ -451,7 +514,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawUnit(RlMesh mesh, in Matrix4x4 transform)
     {
-        Raylib.DrawMesh(mesh, _material, transform);
+        DrawInRun(mesh, _unitMaterial!, transform);
         Stats.Add(mesh.TriangleCount);
     }
 
@@ -603,13 +666,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.PopMatrix();
     }
 
-    private void Use(EngineMaterial material)
-    {
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = Frames.ToRaylib(material.Colour);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(material.Texture);
-        _shader.SetSurface(material.TextureScale, material.TextureOffset, material.Emissive);
-    }
-
     /// <inheritdoc/>
     public void Dispose()
     {
@@ -630,9 +686,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Unloading a material also unloads its shader unless it is raylib's default, and its map must not point at a
         // cached texture: the four shaders are unloaded once each, below.
         var plain = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
-        _material.Shader = plain;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureCache.White;
-        Raylib.UnloadMaterial(_material);
         _instancedMaterial.Shader = plain;
         _instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureCache.White;
         Raylib.UnloadMaterial(_instancedMaterial);

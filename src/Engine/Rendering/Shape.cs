@@ -68,6 +68,15 @@ public sealed class MeshShape : Component, IDrawSlot
     /// <summary>How far the eye must be from <see cref="Mesh"/>'s bounds before <see cref="FarMesh"/> stands in for it.</summary>
     public float FarFrom { get; set; } = float.PositiveInfinity;
 
+    /// <summary>
+    /// A lighter version still of <see cref="FarMesh"/>, drawn instead of it once the eye is <see cref="DistantFrom"/>
+    /// metres or more from the nearest point of <see cref="Mesh"/>'s bounds. Null keeps <see cref="FarMesh"/> there.
+    /// </summary>
+    public Mesh? DistantMesh { get; set; }
+
+    /// <summary>How far the eye must be from <see cref="Mesh"/>'s bounds before <see cref="DistantMesh"/> stands in for it.</summary>
+    public float DistantFrom { get; set; } = float.PositiveInfinity;
+
     /// <summary>Surface look; the mesh's vertex colours multiply its colour.</summary>
     public Material Material { get; set; } = new();
 

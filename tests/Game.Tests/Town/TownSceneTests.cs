@@ -57,28 +57,39 @@ public sealed class TownSceneTests(TownLoop town) : IClassFixture<TownLoop>
     }
 
     [Fact]
-    public void Every_greenery_tile_has_a_lighter_far_version_of_the_same_things_on_the_same_ground()
+    public void Every_greenery_tile_has_a_lighter_far_version_and_a_lighter_distant_one_of_the_same_things_on_the_same_ground()
     {
         var greenery = town.Meshes().Where(m => m.Owner.Name.StartsWith("Greenery", StringComparison.Ordinal)).ToList();
         Assert.NotEmpty(greenery);
-        long near = 0, far = 0;
+        long near = 0, far = 0, distant = 0;
         foreach (var tile in greenery)
         {
             var mesh = tile.Mesh!;
-            var lighter = tile.FarMesh;
-            Assert.NotNull(lighter);
+            Assert.NotNull(tile.FarMesh);
+            Assert.NotNull(tile.DistantMesh);
             Assert.InRange(tile.FarFrom, 50f, 200f);
-            Assert.InRange(lighter.TriangleCount, 1, mesh.TriangleCount);
-            Assert.Equal(mesh.Colours.Distinct().OrderBy(c => (c.R, c.G, c.B)), lighter.Colours.Distinct().OrderBy(c => (c.R, c.G, c.B)));
-            // Fewer sides round the same crowns and trunks: the far bounds lie within the near ones, at most a little short.
-            Assert.InRange(Vector3.Distance(mesh.BoundsMin, lighter.BoundsMin), 0f, 1.5f);
-            Assert.InRange(Vector3.Distance(mesh.BoundsMax, lighter.BoundsMax), 0f, 1.5f);
+            Assert.InRange(tile.DistantFrom, tile.FarFrom + 40f, 300f);
+            // Each version lighter than the one before, with fewer sides round the same crowns and trunks: its bounds
+            // lie within the near ones, at most a little short.
+            foreach (var (heavier, lighter) in new[] { (mesh, tile.FarMesh), (tile.FarMesh, tile.DistantMesh) })
+            {
+                Assert.InRange(lighter.TriangleCount, 1, heavier.TriangleCount);
+                Assert.Equal(mesh.Colours.Distinct().OrderBy(c => (c.R, c.G, c.B)), lighter.Colours.Distinct().OrderBy(c => (c.R, c.G, c.B)));
+                Assert.InRange(Vector3.Distance(mesh.BoundsMin, lighter.BoundsMin), 0f, 1.5f);
+                Assert.InRange(Vector3.Distance(mesh.BoundsMax, lighter.BoundsMax), 0f, 1.5f);
+            }
             near += mesh.TriangleCount;
-            far += lighter.TriangleCount;
+            far += tile.FarMesh.TriangleCount;
+            distant += tile.DistantMesh.TriangleCount;
         }
         Assert.InRange(far, near / 4, near * 3 / 4);
+        Assert.InRange(distant, far / 3, far * 3 / 4);
         // Nothing else in the town has one.
-        Assert.All(town.Meshes().Except(greenery), m => Assert.Null(m.FarMesh));
+        Assert.All(town.Meshes().Except(greenery), m =>
+        {
+            Assert.Null(m.FarMesh);
+            Assert.Null(m.DistantMesh);
+        });
     }
 
     [Theory]
