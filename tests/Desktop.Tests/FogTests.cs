@@ -25,4 +25,17 @@ public sealed class FogTests
 
         Assert.Equal(expected, share, 4);
     }
+
+    // Past where the fog hides everything the screen already shows the horizon colour: the far plane stops there.
+    [Theory]
+    [InlineData(800f, 150f, 380f, 380f)]
+    [InlineData(200f, 150f, 380f, 200f)]
+    [InlineData(800f, 200f, 100f, 200f)]
+    [InlineData(800f, 0f, 0.2f, 1.1f)]
+    public void The_far_plane_is_the_nearer_of_the_cameras_and_the_fogs_end(float cameraFar, float fogStart, float fogEnd, float expected)
+    {
+        var lighting = new Parkline.Engine.Rendering.SceneLighting { FogStart = fogStart, FogEnd = fogEnd };
+
+        Assert.Equal(expected, SceneRenderer.FarPlane(cameraFar, 0.1f, lighting), 4);
+    }
 }

@@ -136,7 +136,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Stats.Clear();
         _fraction = loop.Clock.FixedStepFraction;
         var lighting = loop.Lighting;
-        SetView(loop.World, width, height);
+        SetView(loop.World, lighting, width, height);
         Raylib.ClearBackground(Frames.ToRaylib(lighting.SkyHorizon));
 
         Rlgl.SetClipPlanes(_viewNear, _viewFar);
@@ -180,7 +180,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _meshes.EndFrame();
     }
 
-    private void SetView(World world, int width, int height)
+    private void SetView(World world, SceneLighting lighting, int width, int height)
     {
         var cam = EngineCamera.Active(world);
         Vector3 eye, forward, up;
@@ -192,7 +192,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             up = Vector3.Transform(Vector3.UnitY, rotation);
             fov = cam.FieldOfView;
             _viewNear = MathF.Max(0.01f, cam.Near);
-            _viewFar = MathF.Max(cam.Far, _viewNear + 1f);
+            _viewFar = FarPlane(cam.Far, _viewNear, lighting);
         }
         else
         {
@@ -217,6 +217,17 @@ public sealed unsafe class SceneRenderer : IDisposable
             FovY = fov,
             Projection = CameraProjection.Perspective,
         };
+    }
+
+    /// <summary>
+    /// The far plane for a frame: the camera's, or the fog's end where that is nearer. Past it the fog has turned
+    /// everything to the horizon colour the screen is cleared to, so nothing there needs drawing.
+    /// </summary>
+    internal static float FarPlane(float cameraFar, float near, SceneLighting lighting)
+    {
+        // The shader's fog is whole from its end on, or from its start when the end is set nearer (see FogScaleOffset).
+        float hidden = MathF.Max(lighting.FogEnd, lighting.FogStart);
+        return MathF.Max(MathF.Min(cameraFar, hidden), near + 1f);
     }
 
     // The sky's gradient, from its top colour at the top of the screen to the horizon colour where the horizon
