@@ -147,15 +147,7 @@ public sealed class LevelSceneTests
         t.Controller.selectControls(0);
         t.Step();
 
-        for (int i = 0; i < 2; i++)
-        {
-            t.Controller.gameOver();
-            t.Step();
-            t.Controller.rewindManagerStart();
-            t.Step();
-            t.Controller.rewindManagerEnd();
-            t.Step();
-        }
+        UseUpTheRewinds(t);
         Assert.Equal(0, t.Controller.count);
         Assert.True(t.Controller.WatchAdd!.ActiveSelf);
         Assert.False(t.Controller.rewindbutn!.ActiveSelf);
@@ -168,6 +160,20 @@ public sealed class LevelSceneTests
         Assert.False(t.Controller.WatchAdd.ActiveSelf);
         Assert.True(t.Controller.rewindbutn.ActiveSelf);
         Assert.Equal(0, t.Store.GetInt("VideoCompleted"));
+    }
+
+    // Fails the level and rewinds, twice: the rewind button gives way to the ad button.
+    private static void UseUpTheRewinds(LevelSceneLoop t)
+    {
+        for (int i = 0; i < 2; i++)
+        {
+            t.Controller.gameOver();
+            t.Step();
+            t.Controller.rewindManagerStart();
+            t.Step();
+            t.Controller.rewindManagerEnd();
+            t.Step();
+        }
     }
 
     [Theory]
@@ -187,15 +193,7 @@ public sealed class LevelSceneTests
         t.RunFor(0.6f);
         t.Controller.selectControls(0);
         t.RunFor(3f);
-        for (int i = 0; i < 2; i++)
-        {
-            t.Controller.gameOver();
-            t.Step();
-            t.Controller.rewindManagerStart();
-            t.Step();
-            t.Controller.rewindManagerEnd();
-            t.Step();
-        }
+        UseUpTheRewinds(t);
         t.Controller.gameOver();
         t.Step();
         var notice = t.Loop.World.FindIncludingInactive("No Video Notice")!;
