@@ -177,6 +177,17 @@ public sealed class TriggerTests
     [InlineData("switched off first")]
     public void Volumes_destroyed_once_entered_never_report_again_and_their_going_allocates_nothing(string how)
     {
+        // A first scene pays what the runtime does once in the process (a loaded test run showed 7 KB of it in a
+        // late round); a second, fresh one is held to nothing after its first round, where the physics library's
+        // own pools would grow again if a retired body were taken out of its world.
+        PassThroughGates(how);
+        var bytes = PassThroughGates(how);
+
+        Assert.Equal([0, 0], bytes.Skip(1));
+    }
+
+    private static long[] PassThroughGates(string how)
+    {
         const int PerRound = 6;
         const int Rounds = 3;
         const float Spacing = 8f;
@@ -216,7 +227,6 @@ public sealed class TriggerTests
         Assert.All(gates, g => Assert.True(g.Owner.IsDestroyed, $"{g.Owner.Name} still stands"));
         // One crossing each, whichever way the volume went: one entry, one exit, and nothing after.
         Assert.All(gates, g => Assert.Equal((1, 1), (g.Entries, g.Exits)));
-        Assert.Equal([0, 0], bytes.Skip(1));
         // Gone for good: no ray meets them, and a new volume just ahead of the mover hears it come and go.
         var along = new Vector3(1f, 0f, 0f);
         Assert.False(s.Physics.Raycast(new Vector3(-1f, 0f, 0f), along, PerRound * Rounds * Spacing + 10f, PhysicsWorld.AllLayers, out _, hitTriggers: true));
@@ -224,6 +234,7 @@ public sealed class TriggerTests
         late.Delay = float.PositiveInfinity;
         s.Steps(30);
         Assert.Equal((1, 1), (late.Entries, late.Exits));
+        return bytes;
     }
 
     /// <summary>A checkpoint-like volume that counts what it hears, hands on to the next and goes once entered.</summary>
