@@ -68,7 +68,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     private Matrix4x4 _runProjection;
     private Matrix4x4 _runStack;
     private uint _runTexture;
-    private EngineMaterial? _unitMaterial;
     private ViewFrustum _frustum;
 
     // The meshes in view this frame and their draw matrices, sorted nearest first through _order.
@@ -488,44 +487,44 @@ public sealed unsafe class SceneRenderer : IDisposable
     // Within a run (BeginMeshRun).
     private void DrawShape(Shape s, in Matrix4x4 world, bool coarse = false)
     {
-        _unitMaterial = s.Material;
+        var material = s.Material;
         var size = s.Size;
         var sphere = coarse ? _coarseSphere : _sphere;
         var cylinder = coarse ? _coarseCylinder : _cylinder;
         switch (s.Kind)
         {
             case PrimitiveKind.Box:
-                DrawUnit(_box, Placement(size, s.Offset, world));
+                DrawUnit(_box, material, Placement(size, s.Offset, world));
                 break;
             case PrimitiveKind.Sphere:
-                DrawUnit(sphere, Placement(size, s.Offset, world));
+                DrawUnit(sphere, material, Placement(size, s.Offset, world));
                 break;
             case PrimitiveKind.Plane:
-                DrawUnit(_plane, Placement(new Vector3(size.X, 1f, size.Z), s.Offset, world));
+                DrawUnit(_plane, material, Placement(new Vector3(size.X, 1f, size.Z), s.Offset, world));
                 break;
             case PrimitiveKind.Cylinder:
-                DrawUnit(cylinder, Upright(size, s.Offset, world));
+                DrawUnit(cylinder, material, Upright(size, s.Offset, world));
                 break;
             case PrimitiveKind.Cone:
-                DrawUnit(coarse ? _coarseCone : _cone, Upright(size, s.Offset, world));
+                DrawUnit(coarse ? _coarseCone : _cone, material, Upright(size, s.Offset, world));
                 break;
             case PrimitiveKind.Capsule:
                 {
                     // A capsule is a cylinder between two spheres as wide as it.
                     float straight = MathF.Max(0f, size.Y - size.X);
                     var cap = new Vector3(size.X, MathF.Min(size.X, size.Y), size.Z);
-                    if (straight > 0f) DrawUnit(cylinder, Upright(new Vector3(size.X, straight, size.Z), s.Offset, world));
+                    if (straight > 0f) DrawUnit(cylinder, material, Upright(new Vector3(size.X, straight, size.Z), s.Offset, world));
                     var half = new Vector3(0f, straight * 0.5f, 0f);
-                    DrawUnit(sphere, Placement(cap, s.Offset + half, world));
-                    DrawUnit(sphere, Placement(cap, s.Offset - half, world));
+                    DrawUnit(sphere, material, Placement(cap, s.Offset + half, world));
+                    DrawUnit(sphere, material, Placement(cap, s.Offset - half, world));
                     break;
                 }
         }
     }
 
-    private void DrawUnit(RlMesh mesh, in Matrix4x4 transform)
+    private void DrawUnit(RlMesh mesh, EngineMaterial material, in Matrix4x4 transform)
     {
-        DrawInRun(mesh, _unitMaterial!, transform);
+        DrawInRun(mesh, material, transform);
         Stats.Add(mesh.TriangleCount);
     }
 
