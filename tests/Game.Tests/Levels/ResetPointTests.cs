@@ -22,19 +22,10 @@ public sealed class ResetPointTests(ITestOutputHelper output)
     {
         var level = Shipped(scene);
 
-        Assert.Equal(ResetPointPlanner.For(level), level.ResetPoints);
-        for (int i = 0; i < level.ResetPoints.Count; i++)
-        {
-            var p = level.ResetPoints[i];
-            Assert.True(TownLayout.Default.OnRoad(p.Position), $"reset point {i + 1} at {p.Position} is off the road");
-            foreach (var gate in level.Route)
-                Assert.False(Touches(p.Position, gate.Position, gate.Heading, 4.5f, 1.25f), $"reset point {i + 1} at {p.Position} touches the gate at {gate.Position}");
-            Assert.False(Touches(p.Position, level.Bay.Position, level.Bay.Heading, 0.8f, 1.3f), $"reset point {i + 1} at {p.Position} touches the bay");
-            if (i == 0) continue;
-            float gap = Vector3.Distance(level.ResetPoints[i - 1].Position, p.Position);
-            // 25 m apart along the line; less in a straight line across a bend.
-            Assert.InRange(gap, 10f, 30f);
-        }
+        // 25 m apart along the line; less in a straight line across a bend.
+        AssertPlannedOnTheRoadClearOfTheGates(level, "reset point", 30f);
+        foreach (var p in level.ResetPoints)
+            Assert.False(Touches(p.Position, level.Bay.Position, level.Bay.Heading, 0.8f, 1.3f), $"the reset point at {p.Position} touches the bay");
     }
 
     // Every level whose file asks more of pro mode, rider and engine-driven alike.
@@ -54,15 +45,21 @@ public sealed class ResetPointTests(ITestOutputHelper output)
     {
         var level = Shipped(scene).ForMode(LevelData.ProMode);
 
+        // A pro run passes the same roads more than once, so more gates to keep clear of leave a longer gap here and there.
+        AssertPlannedOnTheRoadClearOfTheGates(level, "pro reset point", 35f);
+    }
+
+    // The level's reset points are the planner's, each on the road and clear of every gate, the next at most maxGap on.
+    private static void AssertPlannedOnTheRoadClearOfTheGates(LevelData level, string what, float maxGap)
+    {
         Assert.Equal(ResetPointPlanner.For(level), level.ResetPoints);
         for (int i = 0; i < level.ResetPoints.Count; i++)
         {
             var p = level.ResetPoints[i];
-            Assert.True(TownLayout.Default.OnRoad(p.Position), $"pro reset point {i + 1} at {p.Position} is off the road");
+            Assert.True(TownLayout.Default.OnRoad(p.Position), $"{what} {i + 1} at {p.Position} is off the road");
             foreach (var gate in level.Route)
-                Assert.False(Touches(p.Position, gate.Position, gate.Heading, 4.5f, 1.25f), $"pro reset point {i + 1} at {p.Position} touches the gate at {gate.Position}");
-            // A pro run passes the same roads more than once, so more gates to keep clear of leave a longer gap here and there.
-            if (i > 0) Assert.InRange(Vector3.Distance(level.ResetPoints[i - 1].Position, p.Position), 10f, 35f);
+                Assert.False(Touches(p.Position, gate.Position, gate.Heading, 4.5f, 1.25f), $"{what} {i + 1} at {p.Position} touches the gate at {gate.Position}");
+            if (i > 0) Assert.InRange(Vector3.Distance(level.ResetPoints[i - 1].Position, p.Position), 10f, maxGap);
         }
     }
 
