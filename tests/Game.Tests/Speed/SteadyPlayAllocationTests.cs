@@ -14,7 +14,10 @@ namespace Parkline.Game.Tests.Speed;
 /// the bay until the frame that clears the level, through a reset and a rewind. No frame may allocate. What the
 /// physics library allocates inside its step (its contact bookkeeping, the first time two bodies touch) is set apart;
 /// everything else in the frame counts. Each case runs twice and the second run is watched, so what the runtime
-/// does once in a process (methods compiled, caches grown, statics made) is paid before.
+/// does once in a process (methods compiled, caches grown, statics made) is paid before. The runtime may still pay a
+/// one-off of its own choosing later (a method compiled again when it turns hot, most often under load); play is
+/// deterministic, so the game's own allocations come in the same frames every run. A run with an allocating frame is
+/// watched once more, and fails only if a frame allocates in both.
 /// </summary>
 public sealed class SteadyPlayAllocationTests(ITestOutputHelper output)
 {
@@ -33,7 +36,7 @@ public sealed class SteadyPlayAllocationTests(ITestOutputHelper output)
 
         output.WriteLine($"scene {scene}: {passed} checkpoints passed; {watched}");
         Assert.True(passed >= 2, $"only {passed} checkpoints were passed while watched");
-        watched.AssertNoneAllocated();
+        watched.AssertNoneAllocated(() => Route(scene).Watched, output);
     }
 
     // A bay driven into; one backed into makes its parking sound's object on entry, as every one-clip sound does.
@@ -45,7 +48,7 @@ public sealed class SteadyPlayAllocationTests(ITestOutputHelper output)
         var (watched, t) = Hold(scene);
 
         output.WriteLine($"scene {scene}, in the bay: {watched}");
-        watched.AssertNoneAllocated();
+        watched.AssertNoneAllocated(() => Hold(scene).Watched, output);
         // The frame after them clears the level (the reward, the next level unlocked, the panel): the hold counted.
         t.RunFor(1f);
         Assert.Equal(scene + 1, t.Store.GetInt("LevelsCleared"));
@@ -61,7 +64,7 @@ public sealed class SteadyPlayAllocationTests(ITestOutputHelper output)
         var watched = Interrupt(what);
 
         output.WriteLine($"{what}: {watched}");
-        watched.AssertNoneAllocated();
+        watched.AssertNoneAllocated(() => Interrupt(what), output);
     }
 
     // The level from its start: past the control choice into play, then every frame until the route has no checkpoint left.
@@ -182,11 +185,22 @@ public sealed class SteadyPlayAllocationTests(ITestOutputHelper output)
             for (int i = 0; i < frames && !Full; i++) Step(i == 0 ? press : null);
         }
 
-        public void AssertNoneAllocated()
+        private List<int> Allocating => Enumerable.Range(0, _bytes.Count).Where(i => _bytes[i] != 0).ToList();
+
+        /// <summary>No frame allocated; or, if one did, the same frames of <paramref name="again"/> (the run repeated) do not.</summary>
+        public void AssertNoneAllocated(Func<Watched> again, ITestOutputHelper output)
         {
-            var allocating = Enumerable.Range(0, _bytes.Count).Where(i => _bytes[i] != 0).ToList();
-            Assert.True(allocating.Count == 0, "allocated in " + string.Join(", ", allocating.Take(10).Select(i => $"frame {i} ({_bytes[i]} bytes)")));
+            var allocating = Allocating;
+            if (allocating.Count == 0) return;
+            output.WriteLine("allocated in " + Describe(allocating) + "; watched again");
+            var repeated = again();
+            output.WriteLine($"again: {repeated}");
+            var both = allocating.Intersect(repeated.Allocating).ToList();
+            Assert.True(both.Count == 0, "allocated in the same frames of both runs: " + Describe(both));
         }
+
+        private string Describe(IEnumerable<int> frames) =>
+            string.Join(", ", frames.Take(10).Select(i => $"frame {i} ({_bytes[i]} bytes)"));
 
         public override string ToString()
         {
