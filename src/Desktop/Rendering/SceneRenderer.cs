@@ -16,7 +16,8 @@ namespace Parkline.Desktop.Rendering;
 /// <summary>
 /// Draws the 3D scene through the active camera: a sky gradient, the lit solids near the camera, the scenery tiles
 /// in view nearest first, then the see-through things (blob shadows and particles in one batch each, translucent
-/// solids), then world labels as screen text. What physics moves is drawn blended between its last two steps.
+/// solids), then world labels as screen text. What physics moves is drawn blended between its last two steps. What
+/// has been drawn goes to the GPU in pieces as the frame goes on (<see cref="RasterHandOff"/>).
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
@@ -38,6 +39,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private LitShader _shader;
     private LitShader _instancedShader;
     private readonly LocalLights _lights = new();
+    private readonly RasterHandOff _handOff = new();
     private readonly TextureCache _textures;
     private readonly MeshCache _meshes = new();
     private readonly Fonts _fonts;
@@ -156,7 +158,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         DrawOpaqueSolids(drawables.Shapes);
+        _handOff.FlushAll();
         DrawMeshes(drawables.Meshes, opaque: true);
+        _handOff.FlushAll();
         Rlgl.EnableColorBlend();
 
         // See-through things last, without writing depth, so they never hide each other; the sky first of them, so
@@ -175,6 +179,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
+        // The see-through pass is shaded while the HUD is drawn.
+        _handOff.FlushAll();
 
         _meshes.EndFrame();
     }
@@ -369,6 +375,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // raylib's generated spheres, cylinders and cones come without indices.
         if (gpu.Indices != null) Rlgl.DrawVertexArrayElements(0, gpu.TriangleCount * 3, null);
         else Rlgl.DrawVertexArray(0, gpu.VertexCount);
+        _handOff.Drawn(gpu.TriangleCount);
     }
 
     private static void EndMeshRun()
@@ -458,6 +465,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var mesh = (coarse ? _coarseInstancedUnits : _instancedUnits)[(int)first.Kind];
         fixed (Matrix4x4* transforms = _instances) Raylib.DrawMeshInstanced(mesh, _instancedMaterial, transforms, run);
         Stats.Add((long)mesh.TriangleCount * run);
+        _handOff.Drawn((long)mesh.TriangleCount * run);
     }
 
     private void DrawTranslucentSolids(DrawSet<Shape> shapes)
