@@ -95,23 +95,23 @@ public sealed unsafe class SceneRenderer : IDisposable
         _instancedMaterial.Shader = _instancedShader.Shader;
         // Unit solids centred on the origin; raylib builds cylinders and cones upwards from y = 0.
         _box = Raylib.GenMeshCube(1f, 1f, 1f);
-        _sphere = Raylib.GenMeshSphere(0.5f, 16, 24);
-        _cylinder = Raylib.GenMeshCylinder(0.5f, 1f, 28);
+        _sphere = WeldedUnits.Sphere(0.5f, 16, 24);
+        _cylinder = WeldedUnits.Cylinder(0.5f, 1f, 28);
         _plane = Raylib.GenMeshPlane(1f, 1f, 1, 1);
-        _cone = Raylib.GenMeshCone(0.5f, 1f, 28);
-        _coarseSphere = Raylib.GenMeshSphere(0.5f, 8, 12);
-        _coarseCylinder = Raylib.GenMeshCylinder(0.5f, 1f, 12);
-        _coarseCone = Raylib.GenMeshCone(0.5f, 1f, 12);
+        _cone = WeldedUnits.Cone(0.5f, 1f, 28);
+        _coarseSphere = WeldedUnits.Sphere(0.5f, 8, 12);
+        _coarseCylinder = WeldedUnits.Cylinder(0.5f, 1f, 12);
+        _coarseCone = WeldedUnits.Cone(0.5f, 1f, 12);
         _instancedUnits[(int)PrimitiveKind.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
-        _instancedUnits[(int)PrimitiveKind.Sphere] = Raylib.GenMeshSphere(0.5f, 16, 24);
-        _instancedUnits[(int)PrimitiveKind.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, 28);
+        _instancedUnits[(int)PrimitiveKind.Sphere] = WeldedUnits.Sphere(0.5f, 16, 24);
+        _instancedUnits[(int)PrimitiveKind.Cylinder] = WeldedUnits.Cylinder(0.5f, 1f, 28);
         _instancedUnits[(int)PrimitiveKind.Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
-        _instancedUnits[(int)PrimitiveKind.Cone] = Raylib.GenMeshCone(0.5f, 1f, 28);
+        _instancedUnits[(int)PrimitiveKind.Cone] = WeldedUnits.Cone(0.5f, 1f, 28);
         _coarseInstancedUnits[(int)PrimitiveKind.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
-        _coarseInstancedUnits[(int)PrimitiveKind.Sphere] = Raylib.GenMeshSphere(0.5f, 8, 12);
-        _coarseInstancedUnits[(int)PrimitiveKind.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, 12);
+        _coarseInstancedUnits[(int)PrimitiveKind.Sphere] = WeldedUnits.Sphere(0.5f, 8, 12);
+        _coarseInstancedUnits[(int)PrimitiveKind.Cylinder] = WeldedUnits.Cylinder(0.5f, 1f, 12);
         _coarseInstancedUnits[(int)PrimitiveKind.Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
-        _coarseInstancedUnits[(int)PrimitiveKind.Cone] = Raylib.GenMeshCone(0.5f, 1f, 12);
+        _coarseInstancedUnits[(int)PrimitiveKind.Cone] = WeldedUnits.Cone(0.5f, 1f, 12);
         _shadowBlob = EngineTexture.Paint("shadow blob", 64, 64, static (u, v) =>
         {
             // Solid at the centre, fading to nothing at the rim; a shadow is drawn as nine slices of it (DrawShadow).
@@ -372,7 +372,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             _runTexture = texture;
         }
         Rlgl.EnableVertexArray(gpu.VaoId);
-        // raylib's generated spheres, cylinders and cones come without indices.
+        // Meshes made elsewhere may come without indices.
         if (gpu.Indices != null) Rlgl.DrawVertexArrayElements(0, gpu.TriangleCount * 3, null);
         else Rlgl.DrawVertexArray(0, gpu.VertexCount);
         _handOff.Drawn(gpu.TriangleCount);
