@@ -34,7 +34,12 @@ public sealed class LitShader : IDisposable
         {
         #ifdef INSTANCED
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            // The inverse transpose up to a scale: the cofactors, three cross products, where an inverse costs a division
+            // and more on every vertex; the normalising takes the scale out, and the sign of the determinant puts back
+            // the side a mirrored transform would turn the normal to.
+            mat3 m = mat3(instanceTransform);
+            vec3 c0 = cross(m[1], m[2]);
+            fragNormal = normalize(mat3(c0, cross(m[2], m[0]), cross(m[0], m[1])) * vertexNormal) * sign(dot(m[0], c0));
             gl_Position = mvp * world;
         #else
             vec4 world = matModel * vec4(vertexPosition, 1.0);
