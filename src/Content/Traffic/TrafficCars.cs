@@ -4,7 +4,6 @@ using Parkline.Engine.Physics;
 using Parkline.Engine.Rendering;
 using Parkline.Engine.Scene;
 using Parkline.Game.Traffic;
-
 using Parkline.Packages.Rider;
 
 namespace Parkline.Content.Traffic;

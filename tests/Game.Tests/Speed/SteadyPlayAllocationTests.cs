@@ -204,8 +204,7 @@ public sealed class SteadyPlayAllocationTests(ITestOutputHelper output)
 
         public override string ToString()
         {
-            int allocating = _bytes.Count(b => b != 0);
-            return $"{_bytes.Count} frames watched, {allocating} allocated; meanwhile the physics library's steps {_level.Loop.Physics.StepAllocatedBytes - _libraryBefore} bytes";
+            return $"{_bytes.Count} frames watched, {Allocating.Count} allocated; meanwhile the physics library's steps {_level.Loop.Physics.StepAllocatedBytes - _libraryBefore} bytes";
         }
     }
 }
