@@ -182,6 +182,13 @@ public sealed class TriggerTests
         // own pools would grow again if a retired body were taken out of its world.
         PassThroughGates(how);
         var bytes = PassThroughGates(how);
+        // The runtime may still pay a one-off in a later round under load (3 KB seen once); the library's pools grow
+        // again in every fresh scene, so a round that allocated is run once more and counts only if it does so again.
+        if (bytes.Skip(1).Any(b => b != 0))
+        {
+            var again = PassThroughGates(how);
+            bytes = bytes.Zip(again, (first, second) => second != 0 ? first : 0).ToArray();
+        }
 
         Assert.Equal([0, 0], bytes.Skip(1));
     }
